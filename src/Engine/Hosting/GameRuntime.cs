@@ -1,0 +1,381 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using HuntedRoads.Engine.Input;
+using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Storage;
+using HuntedRoads.Engine.Tasks;
+using HuntedRoads.Engine.Timing;
+using HuntedRoads.Engine.Tweening;
+
+namespace HuntedRoads.Engine.Hosting;
+
+/// <summary>
+/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens and systems,
+/// and runs the frame in a fixed order. Hosts call <see cref="Frame"/> (or <see cref="BeginFrame"/>, draw,
+/// <see cref="RunGuiPass"/>, <see cref="EndFrame"/>) once per displayed frame.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    static GameRuntime? current;
+    static int mainThreadId = -1;
+
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("No game runtime is running.");
+    public static GameRuntime? CurrentOrNull => current;
+
+    /// <summary>True on the thread that created the running runtime: objects made here live in the active scene.</summary>
+    public static bool IsMainThreadWithRuntime => current != null && Environment.CurrentManagedThreadId == mainThreadId;
+
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RandomSource Random { get; }
+    public Log Log { get; }
+    public AppInfo App { get; }
+    public ISettingsStore Settings { get; }
+    public SceneManager Scenes { get; }
+    public FrameTaskScheduler Tasks { get; }
+    public InvocationScheduler Invocations { get; }
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Interface passes per frame in <see cref="Frame"/>; an immediate-mode interface can run several.</summary>
+    public int GuiPassesPerFrame { get; set; } = 1;
+
+    /// <summary>Exceptions thrown by components and caught by the engine, with the first few messages.</summary>
+    public int ExceptionCount { get; private set; }
+    public List<string> ExceptionMessages { get; } = new();
+
+    readonly List<IEngineSystem> systems = new();
+    readonly CallbackList updates = new(), lateUpdates = new(), fixedUpdates = new(), guis = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<Behaviour> startBatch = new();
+    readonly List<Behaviour> wakeQueue = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    long sequence;
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    public GameRuntime(AppInfo? app = null, ISettingsStore? settings = null, Log? log = null, int seed = 12345)
+    {
+        if (current != null) throw new InvalidOperationException("A game runtime is already running; dispose it first.");
+        App = app ?? new AppInfo();
+        Settings = settings ?? new MemorySettingsStore();
+        Log = log ?? new Log();
+        Random = new RandomSource(seed);
+        Tasks = new FrameTaskScheduler(Time, ReportException);
+        Invocations = new InvocationScheduler(Time, ReportException);
+        Tweens = new TweenRunner(ReportException);
+        current = this;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        Storage.Settings.Store = Settings;
+        Scenes = new SceneManager(this);
+    }
+
+    public void Dispose()
+    {
+        if (current != this) return;
+        UnloadScene(Scenes.ActiveScene);
+        foreach (var s in systems) (s as IDisposable)?.Dispose();
+        systems.Clear();
+        current = null;
+        mainThreadId = -1;
+    }
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>One whole frame for a headless host: update, interface passes, end of frame.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        BeginFrame(realDeltaSeconds);
+        for (int i = 0; i < GuiPassesPerFrame; i++) RunGuiPass();
+        EndFrame();
+    }
+
+    /// <summary>Steps 1–8 of the frame: input, clocks, physics, starts, frame callbacks, tasks, tweens, late callbacks.</summary>
+    public void BeginFrame(float realDeltaSeconds)
+    {
+        Input.BeginFrame();
+        Time.BeginFrame(realDeltaSeconds);
+
+        int steps = 0;
+        while (Time.accumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0)
+        {
+            if (steps++ >= MaxPhysicsStepsPerFrame) { Time.accumulator = 0; break; }
+            RunStarts();
+            Time.InFixedStep = true;
+            try
+            {
+                Pass(fixedUpdates, CallbackKind.Fixed);
+                for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], static (s, dt, _) => s.FixedStep(dt), Time.FixedDeltaTime, 0);
+            }
+            finally { Time.InFixedStep = false; }
+            Time.AdvanceFixed();
+        }
+
+        RunStarts();
+        Pass(updates, CallbackKind.Update);
+        Tasks.ResumeAll();
+        Invocations.FireDue();
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Pass(lateUpdates, CallbackKind.Late);
+        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], static (s, dt, udt) => s.LateFrame(dt, udt), Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>One immediate-mode interface pass (step 9); the host may run several per frame.</summary>
+    public void RunGuiPass() => Pass(guis, CallbackKind.Gui);
+
+    /// <summary>Step 10: pending destroys, then a pending scene load.</summary>
+    public void EndFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > Time.GameTime) continue;
+            var obj = delayedDestroys[i].obj;
+            delayedDestroys.RemoveAt(i);
+            if (!obj.destroyed && !obj.destroyQueued) { obj.destroyQueued = true; destroyQueue.Add(obj); }
+        }
+        // Destroy callbacks may destroy more; they join this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            try { obj.DestroyNow(); }
+            catch (Exception e) { ReportException(e, obj); }
+        }
+        destroyQueue.Clear();
+        Scenes.ProcessPendingLoad();
+    }
+
+    enum CallbackKind { Update, Late, Fixed, Gui }
+
+    void Pass(CallbackList list, CallbackKind kind)
+    {
+        list.BeginPass();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b is null || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case CallbackKind.Update: b.Update(); break;
+                        case CallbackKind.Late: b.LateUpdate(); break;
+                        case CallbackKind.Fixed: b.FixedUpdate(); break;
+                        case CallbackKind.Gui: b.OnGUI(); break;
+                    }
+                }
+                catch (Exception e) { ReportException(e, b); }
+            }
+        }
+        finally { list.EndPass(); }
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        // Starts queued by starts run in the same step, after this batch, each batch in execution order.
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            startBatch.Sort(static (a, b) => a.executionOrder != b.executionOrder ? a.executionOrder.CompareTo(b.executionOrder) : a.sequence.CompareTo(b.sequence));
+            foreach (var b in startBatch)
+            {
+                b.startQueued = false;
+                if (b.started || b.destroyed) continue;
+                if (!b.enabled || !b.gameObject.activeInHierarchy) continue;   // re-queued when enabled again
+                b.started = true;
+                try { b.Start(); }
+                catch (Exception e) { ReportException(e, b); }
+            }
+        }
+    }
+
+    void SafeSystem(IEngineSystem s, Action<IEngineSystem, float, float> call, float dt, float udt)
+    {
+        try { call(s, dt, udt); }
+        catch (Exception e) { ReportException(e, s); }
+    }
+
+    /// <summary>Records an exception thrown by game code; the frame carries on.</summary>
+    public void ReportException(Exception e, object? context)
+    {
+        ExceptionCount++;
+        if (ExceptionMessages.Count < 10) ExceptionMessages.Add(e.GetType().Name + ": " + e.Message);
+        Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
+    }
+
+    // ---------------- life cycle ----------------
+
+    static readonly ConcurrentDictionary<Type, (LifecycleFlags flags, int order)> typeInfo = new();
+
+    static (LifecycleFlags flags, int order) InfoOf(Type t) => typeInfo.GetOrAdd(t, static type =>
+    {
+        LifecycleFlags f = 0;
+        if (Overrides(type, "Update")) f |= LifecycleFlags.Update;
+        if (Overrides(type, "LateUpdate")) f |= LifecycleFlags.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) f |= LifecycleFlags.FixedUpdate;
+        if (Overrides(type, "OnGUI")) f |= LifecycleFlags.OnGUI;
+        int order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        return (f, order);
+    });
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (Scenes.Building) { wakeQueue.Add(b); return; }
+        if (b.gameObject.assembling) return;
+        if (b.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>Wakes every component created while the scene was being built, in creation order.</summary>
+    internal void WakeScene(Scene.Scene scene)
+    {
+        var queued = wakeQueue.ToArray();
+        wakeQueue.Clear();
+        foreach (var b in queued)
+            if (!b.destroyed && b.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>Wakes a freshly cloned hierarchy, object by object in hierarchy order.</summary>
+    internal void WakeObjects(List<GameObject> objects)
+    {
+        foreach (var go in objects)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && !b.destroyed) Activate(b);
+        }
+    }
+
+    void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            var (flags, order) = InfoOf(b.GetType());
+            b.callbacks = flags;
+            b.executionOrder = order;
+            b.sequence = ++sequence;
+            if ((flags & LifecycleFlags.Update) != 0) updates.Add(b);
+            if ((flags & LifecycleFlags.LateUpdate) != 0) lateUpdates.Add(b);
+            if ((flags & LifecycleFlags.FixedUpdate) != 0) fixedUpdates.Add(b);
+            if ((flags & LifecycleFlags.OnGUI) != 0) guis.Add(b);
+            try { b.Awake(); }
+            catch (Exception e) { ReportException(e, b); }
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.enableCalled)
+        {
+            b.enableCalled = true;
+            try { b.OnEnable(); }
+            catch (Exception e) { ReportException(e, b); }
+            if (!b.started && !b.startQueued && !b.destroyed)
+            {
+                b.startQueued = true;
+                startQueue.Add(b);
+            }
+        }
+    }
+
+    void Deactivate(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        try { b.OnDisable(); }
+        catch (Exception e) { ReportException(e, b); }
+    }
+
+    internal void OnActiveInHierarchyChanged(GameObject go, bool active)
+    {
+        if (Scenes.Building && active) return;   // the scene's wake pass handles it
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            if (active) Activate(b);
+            else
+            {
+                Deactivate(b);
+                Tasks.StopAll(b);
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsTemplateObject || b.destroyed || b.gameObject.assembling) return;
+        if (Scenes.Building && !b.awoken) return;
+        if (!b.gameObject.activeInHierarchy) return;
+        if (b.enabled) Activate(b);
+        else Deactivate(b);
+    }
+
+    internal void OnComponentRemoving(Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (b.awoken)
+        {
+            Deactivate(b);
+            try { b.OnDestroy(); }
+            catch (Exception e) { ReportException(e, b); }
+            updates.Remove(b); lateUpdates.Remove(b); fixedUpdates.Remove(b); guis.Remove(b);
+        }
+        wakeQueue.Remove(b);
+        Tasks.StopAll(b);
+        Invocations.Cancel(b);
+    }
+
+    internal void OnGameObjectDestroyed(GameObject go) => Tweens.Kill(go.transform);
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0) { delayedDestroys.Add((obj, Time.GameTime + delay)); return; }
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys every object of a scene and everything that ran for it: tasks, invocations, tweens.</summary>
+    internal void UnloadScene(Scene.Scene scene)
+    {
+        foreach (var s in systems)
+        {
+            try { s.SceneUnloading(scene); }
+            catch (Exception e) { ReportException(e, s); }
+        }
+        var roots = scene.RootObjects.ToArray();
+        foreach (var r in roots)
+        {
+            try { r.DestroyNowInternal(); }
+            catch (Exception e) { ReportException(e, r); }
+        }
+        Tasks.Clear();
+        Invocations.Clear();
+        Tweens.Clear();
+        destroyQueue.Clear();
+        delayedDestroys.Clear();
+        startQueue.Clear();
+        wakeQueue.Clear();
+        updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear();
+    }
+}

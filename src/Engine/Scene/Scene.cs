@@ -1,0 +1,46 @@
+namespace HuntedRoads.Engine.Scene;
+
+/// <summary>A loaded scene: the root objects that live until the next scene load.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+
+    internal Scene(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    /// <summary>First live component of type T in the scene, depth-first over the roots.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>First object with this name, searched depth-first over the roots.</summary>
+    public GameObject? Find(string name)
+    {
+        var all = new List<GameObject>();
+        foreach (var r in roots) r.CollectHierarchy(all);
+        return all.Find(g => g.Name == name);
+    }
+}

@@ -1,0 +1,70 @@
+namespace HuntedRoads.Engine.Tweening;
+
+/// <summary>
+/// An animation of some value over a duration with an easing. Tweens start on the next tween update, taking their
+/// start value then, and are advanced once per frame by the runtime. Configure with the fluent setters.
+/// </summary>
+public abstract class Tween
+{
+    internal float elapsed;
+    internal bool started;
+    internal bool nested;
+    Action? onComplete;
+
+    protected Tween(object? target, float duration)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+    }
+
+    /// <summary>The object the tween animates; killing by target and destroying the target both end it.</summary>
+    public object? Target { get; }
+    public float Duration { get; }
+    public Ease EaseType { get; private set; } = Ease.OutQuad;
+    public bool IgnoreTimeScale { get; private set; }
+    public bool IsKilled { get; internal set; }
+    public bool IsComplete { get; internal set; }
+    public bool IsActive => !IsKilled && !IsComplete;
+
+    public Tween SetEase(Ease ease) { EaseType = ease; return this; }
+
+    /// <summary>Advance on real (unscaled) time instead of the game clock.</summary>
+    public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
+
+    public Tween OnComplete(Action action) { onComplete += action; return this; }
+
+    public void Kill() => IsKilled = true;
+
+    /// <summary>Advances by dt; returns the time left over past the end (for sequences), or a negative value while running.</summary>
+    internal float Advance(float dt, Action<Exception, object?> onError)
+    {
+        if (IsKilled || IsComplete) return dt;
+        if (!started)
+        {
+            started = true;
+            try { OnStart(); }
+            catch (Exception e) { onError(e, Target); IsKilled = true; return dt; }
+        }
+        elapsed += dt;
+        float t = Duration <= 0 ? 1f : Math.Min(elapsed / Duration, 1f);
+        try { Apply(t); }
+        catch (Exception e) { onError(e, Target); IsKilled = true; return dt; }
+        if (IsKilled) return dt;
+        if (elapsed < Duration) return -1f;
+        float leftover = elapsed - Duration;
+        IsComplete = true;
+        try { onComplete?.Invoke(); }
+        catch (Exception e) { onError(e, Target); }
+        return leftover;
+    }
+
+    internal virtual bool TargetGone => Target is Scene.EngineObject eo && !Scene.EngineObjectExtensions.Exists(eo);
+
+    /// <summary>Captures the start value.</summary>
+    protected abstract void OnStart();
+
+    /// <summary>Applies linear progress t (0..1); ease it with <see cref="Eased"/>.</summary>
+    protected abstract void Apply(float t);
+
+    protected float Eased(float t) => Easing.Evaluate(EaseType, t);
+}
