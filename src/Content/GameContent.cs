@@ -1,0 +1,99 @@
+using HuntedRoads.Content.Audio;
+using HuntedRoads.Content.Levels;
+using HuntedRoads.Content.Marker;
+using HuntedRoads.Content.Vehicles;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.LevelFlow;
+
+namespace HuntedRoads.Content;
+
+/// <summary>
+/// Everything the game scene is made from that an editor would keep as assets: the six environments, a car per
+/// level, the marker, sprites, looks and sounds. Built once — on the boot load's worker thread — and shared by
+/// every later load of the game scene.
+/// </summary>
+public sealed class GameContent
+{
+    static GameContent? built;
+    static readonly object gate = new();
+
+    public required GameObject[] Environments { get; init; }
+    public required GameObject[] Cars { get; init; }
+    public required ArrowAnimator Marker { get; init; }
+    public required Sprite WhiteArrow { get; init; }
+    public required Sprite BlueArrow { get; init; }
+    public required PostProcessProfile NormalProfile { get; init; }
+    public required PostProcessProfile EveningProfile { get; init; }
+    public required SoundBank Sounds { get; init; }
+
+    public static bool IsBuilt => Volatile.Read(ref built) != null;
+
+    /// <summary>The content, built on first use; <paramref name="progress"/> hears 0..1 while it is made.</summary>
+    public static GameContent Get(IProgress<float>? progress = null)
+    {
+        var ready = Volatile.Read(ref built);
+        if (ready != null) { progress?.Report(1f); return ready; }
+        lock (gate)
+        {
+            built ??= Build(progress);
+            return built;
+        }
+    }
+
+    static readonly (Color body, Color trim)[] CarColours =
+    {
+        (Color.FromHex("#E8412C"), Color.White),          // farm: tractor red
+        (Color.FromHex("#2F80ED"), Color.White),          // suburbs: family blue
+        (Color.FromHex("#F2C94C"), Color.FromHex("#222222")), // town: taxi yellow
+        (Color.FromHex("#9B51E0"), Color.FromHex("#56CCF2")), // downtown: neon purple
+        (Color.FromHex("#27AE60"), Color.White),          // harbour: green
+        (Color.FromHex("#F2994A"), Color.FromHex("#333333")), // apocalypse: rust orange
+    };
+
+    static GameContent Build(IProgress<float>? progress)
+    {
+        int total = 6 + 6 + 2;
+        int done = 0;
+        void Step() => progress?.Report(++done / (float)total);
+
+        var sounds = SoundBank.Synthesize();
+        Step();
+        var white = MarkerTemplate.DownChevron(Color.White);
+        var blue = MarkerTemplate.DownChevron(new Color(0.15f, 0.6f, 1f));
+        var carArrow = Sprite.Arrow(128, Color.White, 64f);
+        var marker = MarkerTemplate.Build(white);
+        Step();
+
+        var envs = new GameObject[6];
+        for (int i = 0; i < 6; i++) { envs[i] = Levels.Environments.Build((Level)i); Step(); }
+        var cars = new GameObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop);
+            Step();
+        }
+
+        return new GameContent
+        {
+            Environments = envs,
+            Cars = cars,
+            Marker = marker,
+            WhiteArrow = white,
+            BlueArrow = blue,
+            Sounds = sounds,
+            NormalProfile = new PostProcessProfile { name = "Normal", saturation = 0.12f, contrast = 0.06f, vignette = 0.18f },
+            EveningProfile = new PostProcessProfile
+            {
+                name = "Evening",
+                colorFilter = new Color(1f, 0.78f, 0.62f),
+                saturation = 0.2f,
+                contrast = 0.12f,
+                exposure = -0.25f,
+                vignette = 0.38f,
+                vignetteColor = new Color(0.12f, 0.02f, 0.16f),
+            },
+        };
+    }
+}

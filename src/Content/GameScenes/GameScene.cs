@@ -1,0 +1,79 @@
+using System.Numerics;
+using HuntedRoads.Content.Screens;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.LevelFlow;
+
+namespace HuntedRoads.Content.GameScenes;
+
+/// <summary>
+/// The game scene (build index 1): the level manager with the catalogue, the game manager, the main camera with
+/// the follow and framing cameras, the sun, the global look and the interface.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+
+    public static SceneDefinition Definition() => new("Game", Build, progress => GameContent.Get(progress));
+
+    static void Build()
+    {
+        var content = GameContent.Get();
+
+        var cameraGo = new GameObject("Main Camera");
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 700f;
+        cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.9f;
+        cameraGo.transform.position = new Vector3(0, 30, -30);
+
+        var follow = new GameObject("Follow Camera").AddComponent<VirtualCamera>();
+        follow.followOffset = new Vector3(0f, 5.2f, -10.5f);
+        follow.lookAtOffset = new Vector3(0f, 1.2f, 4f);
+        follow.damping = 0.22f;
+        follow.Priority = GameManager.HIGH_PRIORITY;
+
+        // The framing camera looks steeply down from above; the run moves it over car and target.
+        var frame = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
+        frame.transform.position = new Vector3(0, 55, 0);
+        frame.transform.rotation = Rotations.Euler(62f, 0f, 0f);
+        frame.Priority = GameManager.LOW_PRIORITY;
+        frame.fieldOfView = 55f;
+        frame.gameObject.SetActive(false);
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Rotations.Euler(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.05f;
+
+        var volume = new GameObject("Global Volume").AddComponent<PostProcessVolume>();
+        volume.profile = content.NormalProfile;
+
+        var gmGo = new GameObject("GameManager");
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.startCamera = frame;
+        gm.virtualCamera = follow;
+        gm.arrowPrefab = content.Marker;
+        gm.whiteSprite = content.WhiteArrow;
+        gm.blueSprite = content.BlueArrow;
+
+        var lmGo = new GameObject("LevelManager");
+        var lm = lmGo.AddComponent<LevelManager>();
+        for (int i = 0; i < content.Environments.Length; i++)
+            lm.data.Add(new dummyData
+            {
+                level = (Level)i,
+                mapPrefab = content.Environments[i],
+                vehiclePrefab = content.Cars[i],
+                characterScale = 2f,
+                onlyMoveInRoad = i is 2 or 3,
+            });
+        lm.globalVolume = volume;
+        lm.normalProfile = content.NormalProfile;
+        lm.lvel4Prfile = content.EveningProfile;
+
+        GameScreens.Build();
+    }
+}

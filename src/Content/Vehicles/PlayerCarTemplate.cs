@@ -1,0 +1,137 @@
+using System.Numerics;
+using HuntedRoads.Engine.Audio;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.PlayerVehicle;
+
+namespace HuntedRoads.Content.Vehicles;
+
+/// <summary>
+/// The player's car: a chunky low-poly hatchback on four raycast wheels, tagged "Player", with the flat arrow on its
+/// roof that points at the next target. Tuned so the self-driving car gathers speed over a few seconds and holds
+/// the road at the speeds it reaches.
+/// </summary>
+public static class PlayerCarTemplate
+{
+    const float WheelRadius = 0.36f;
+    const float HalfTrack = 0.82f;
+    const float FrontAxle = 1.25f;
+    const float RearAxle = -1.2f;
+
+    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null)
+    {
+        using var _ = TemplateScope.Open();
+        var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = 2000;
+
+        var hull = root.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0, 0.75f, 0);
+        hull.size = new Vector3(1.8f, 0.8f, 3.9f);
+        var cabinCollider = root.AddComponent<BoxCollider>();
+        cabinCollider.center = new Vector3(0, 1.35f, -0.2f);
+        cabinCollider.size = new Vector3(1.5f, 0.5f, 2.0f);
+
+        var bodyMat = new Material { color = body };
+        var trimMat = new Material { color = trim };
+        var glassMat = new Material { color = new Color(0.55f, 0.78f, 0.95f) };
+        var darkMat = new Material { color = new Color(0.12f, 0.12f, 0.14f) };
+        var lightMat = new Material { color = new Color(1f, 0.97f, 0.8f), emission = new Color(1f, 0.95f, 0.7f) };
+        var tailMat = new Material { color = new Color(0.9f, 0.1f, 0.1f), emission = new Color(0.8f, 0.05f, 0.05f) };
+
+        Part(root, "Body", PrimitiveMesh.Box, new Vector3(0, 0.72f, 0), new Vector3(1.8f, 0.6f, 3.9f), bodyMat);
+        Part(root, "Cabin", PrimitiveMesh.Box, new Vector3(0, 1.28f, -0.25f), new Vector3(1.56f, 0.55f, 2.0f), bodyMat);
+        Part(root, "Windscreen", PrimitiveMesh.Box, new Vector3(0, 1.3f, 0.77f), new Vector3(1.42f, 0.46f, 0.06f), glassMat);
+        Part(root, "RearWindow", PrimitiveMesh.Box, new Vector3(0, 1.3f, -1.27f), new Vector3(1.42f, 0.42f, 0.06f), glassMat);
+        Part(root, "SideWindows", PrimitiveMesh.Box, new Vector3(0, 1.3f, -0.25f), new Vector3(1.6f, 0.36f, 1.7f), glassMat);
+        Part(root, "Stripe", PrimitiveMesh.Box, new Vector3(0, 1.03f, 0), new Vector3(0.45f, 0.02f, 3.92f), trimMat);
+        Part(root, "HeadlightL", PrimitiveMesh.Box, new Vector3(-0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);
+        Part(root, "HeadlightR", PrimitiveMesh.Box, new Vector3(0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);
+        Part(root, "TaillightL", PrimitiveMesh.Box, new Vector3(-0.65f, 0.85f, -1.96f), new Vector3(0.3f, 0.14f, 0.04f), tailMat);
+        Part(root, "TaillightR", PrimitiveMesh.Box, new Vector3(0.65f, 0.85f, -1.96f), new Vector3(0.3f, 0.14f, 0.04f), tailMat);
+
+        // Bumpers break off in hard knocks.
+        var front = Part(root, "FrontBumper", PrimitiveMesh.Box, new Vector3(0, 0.48f, 2.0f), new Vector3(1.86f, 0.24f, 0.2f), darkMat);
+        front.tag = "CarPart";
+        var rear = Part(root, "RearBumper", PrimitiveMesh.Box, new Vector3(0, 0.48f, -2.0f), new Vector3(1.86f, 0.24f, 0.2f), darkMat);
+        rear.tag = "CarPart";
+
+        var car = root.AddComponent<CorvalloCarController>();
+        car.carRigidbody = rb;
+        car.bodyMassCenter = new Vector3(0, 0.35f, 0.05f);
+        car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
+        car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
+        car.rearWheels.Add(Wheel(root, "RL", new Vector3(-HalfTrack, WheelRadius + 0.05f, RearAxle), darkMat));
+        car.rearWheels.Add(Wheel(root, "RR", new Vector3(HalfTrack, WheelRadius + 0.05f, RearAxle), darkMat));
+
+        var arrow = new GameObject("DirectionArrow");
+        arrow.transform.SetParent(root.transform, false);
+        arrow.transform.localPosition = new Vector3(0, 2.2f, 0);
+        arrow.transform.localRotation = Rotations.Euler(90, 0, 0);
+        arrow.transform.localScale = new Vector3(2.2f, 2.2f, 2.2f);
+        var sr = arrow.AddComponent<SpriteRenderer>();
+        sr.sprite = arrowSprite;
+        sr.color = new Color(1f, 0.85f, 0.1f);
+        car.directionArrow = arrow;
+
+        if (engineLoop != null)
+        {
+            // The engine hums by itself from the moment the car exists.
+            var engine = root.AddComponent<AudioSource>();
+            engine.clip = engineLoop;
+            engine.loop = true;
+            engine.playOnAwake = true;
+            engine.volume = 0.35f;
+        }
+        return root;
+    }
+
+    static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material mat)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = pos;
+        go.transform.localScale = scale;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.material = mat;
+        return go;
+    }
+
+    static WheelData Wheel(GameObject root, string name, Vector3 pos, Material tyreMat)
+    {
+        var holder = new GameObject("Wheel" + name);
+        holder.transform.SetParent(root.transform, false);
+        holder.transform.localPosition = pos;
+        var wc = holder.AddComponent<WheelCollider>();
+        wc.radius = WheelRadius;
+        wc.suspensionDistance = 0.25f;
+        wc.mass = 25;
+        wc.suspensionSpring = new JointSpring { spring = 45000, damper = 5500, targetPosition = 0.5f };
+        wc.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 0.8f, stiffness = 1.2f };
+        wc.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.25f, extremumValue = 1.3f, asymptoteSlip = 0.6f, asymptoteValue = 0.9f, stiffness = 1.5f };
+
+        // The mesh object takes the collider's world pose; its tyre is turned so the axle lies along local x.
+        var mesh = new GameObject("WheelMesh" + name);
+        mesh.transform.SetParent(root.transform, false);
+        mesh.transform.localPosition = pos;
+        var tyre = new GameObject("Tyre");
+        tyre.transform.SetParent(mesh.transform, false);
+        tyre.transform.localRotation = Rotations.Euler(0, 0, 90);
+        tyre.transform.localScale = new Vector3(WheelRadius * 2, 0.3f, WheelRadius * 2);
+        var mr = tyre.AddComponent<MeshRenderer>();
+        mr.mesh = PrimitiveMesh.Cylinder;
+        mr.material = tyreMat;
+        var hub = new GameObject("Hub");
+        hub.transform.SetParent(mesh.transform, false);
+        hub.transform.localPosition = new Vector3(pos.X < 0 ? -0.16f : 0.16f, 0, 0);
+        hub.transform.localRotation = Rotations.Euler(0, 0, 90);
+        hub.transform.localScale = new Vector3(0.4f, 0.02f, 0.4f);
+        var hr = hub.AddComponent<MeshRenderer>();
+        hr.mesh = PrimitiveMesh.Cylinder;
+        hr.material = new Material { color = new Color(0.8f, 0.8f, 0.82f) };
+        return new WheelData { collider = wc, mesh = mesh };
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace HuntedRoads.Desktop;
+
+/// <summary>The program's options. Everything is optional.</summary>
+public sealed class Options
+{
+    public bool Help;
+    public bool Version;
+    public string? DataDir;
+    public int? Seed;
+    public string? Screenshot;
+    public int Frames = 120;
+    public bool FramesGiven;
+    public bool Headless;
+    public double? Seconds;
+    public string? Report;
+}
+
+/// <summary>Reads the command line into <see cref="Options"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: HuntedRoads.Desktop [options]
+
+          --help               show this help and exit
+          --version            print the version and exit
+          --data-dir DIR       folder for settings, analytics queue and log
+                               (default: the user's local application-data folder/HuntedRoads)
+          --seed N             seed of the game's random numbers
+          --screenshot FILE    run --frames frames, save a PNG of the window to FILE and exit
+          --frames N           frames to run before the screenshot (default 120); with --headless, frames to run
+          --headless           no window and no sound; frames of exactly 1/60 s as fast as possible
+          --seconds S          stop after S seconds of game clock
+          --report FILE        write a JSON summary of the run to FILE at exit
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--report":
+                    o.Report = Value();
+                    if (string.IsNullOrWhiteSpace(o.Report)) { error = "--report needs a file name"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = frames;
+                    o.FramesGiven = true;
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s)) { error = "--seconds needs a positive number"; return null; }
+                    o.Seconds = s;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
+        return o;
+    }
+}

@@ -1,0 +1,58 @@
+using HuntedRoads.Engine.Audio;
+using HuntedRoads.Engine.Logging;
+using Raylib_cs;
+
+namespace HuntedRoads.Desktop.Hosting;
+
+/// <summary>
+/// Plays the engine's sound sources on the sound device through one raylib stream fed by our mixer, so pitch and
+/// volume changes are heard at once. Without a device it stays silent and says so once.
+/// </summary>
+sealed class AudioOutput : IDisposable
+{
+    const int SampleRate = 44100;
+    const int ChunkFrames = 1024;
+
+    readonly AudioMixer mixer = new(SampleRate);
+    readonly float[] chunk = new float[ChunkFrames * 2];
+    AudioStream stream;
+    readonly bool ready;
+
+    public AudioOutput(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No sound device: running silent.");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        Raylib.PlayAudioStream(stream);
+        ready = true;
+    }
+
+    public bool Muted { get => mixer.HostVolume == 0f; set => mixer.HostVolume = value ? 0f : 1f; }
+
+    /// <summary>Tops up the device's buffers from the current state of the sources.</summary>
+    public unsafe void Pump(AudioSystem system)
+    {
+        if (!ready) return;
+        int guard = 0;
+        while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
+        {
+            mixer.Mix(system, chunk);
+            fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ready)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Reflection;
+using HuntedRoads.Content;
+using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Storage;
+
+namespace HuntedRoads.Desktop.Hosting;
+
+/// <summary>The game as a host runs it: log, settings store, runtime, scenes, and the run's report.</summary>
+sealed class GameSession : IDisposable
+{
+    public const int DefaultFrameRate = 60;
+
+    public GameRuntime Runtime { get; }
+    public Log Log { get; }
+    public HostReport Report { get; } = new();
+    readonly FileLogSink? fileSink;
+
+    public GameSession(Options options)
+    {
+        string dataDir = DataDirectory(options);
+        Log = Log.CreateConsole();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            fileSink = new FileLogSink(Path.Combine(dataDir, "log.txt"));
+            Log.AddSink(fileSink);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot write the log file in '{dataDir}': {e.Message}");
+        }
+        Log.Default = Log;
+
+        var app = new AppInfo { Version = Version, DataFolder = dataDir, TargetFrameRate = DefaultFrameRate };
+        ISettingsStore settings;
+        try { settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), Log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings cannot be stored in '{dataDir}' ({e.Message}); they last for this run only.");
+            settings = new MemorySettingsStore();
+        }
+
+        Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345);
+        Runtime.AddSystem(new RunReport());
+        Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
+        Scenes.RegisterAll(Runtime);
+        Runtime.Scenes.LoadSceneImmediately(0);
+    }
+
+    public static string Version =>
+        typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(GameSession).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    static string DataDirectory(Options options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.DataDir)) return Path.GetFullPath(options.DataDir);
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(local)) local = Path.Combine(Environment.CurrentDirectory, ".local");
+        return Path.Combine(local, "HuntedRoads");
+    }
+
+    /// <summary>One frame of game code, with anything that escapes the engine counted rather than fatal.</summary>
+    public void Guard(Action step)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            Report.HostException(e);
+            Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Runtime.Settings.Flush(); }
+        catch (Exception e) { Log.Warning($"Saving settings failed: {e.Message}"); }
+        Runtime.Dispose();
+        fileSink?.Dispose();
+    }
+}

@@ -1,0 +1,31 @@
+namespace HuntedRoads.Desktop.Hosting;
+
+/// <summary>Runs the game without a window or sound: frames of exactly 1/60 s, as fast as the machine allows.</summary>
+static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>Without --seconds or --frames a headless run stops after this much game clock.</summary>
+    public const double DefaultSeconds = 60;
+
+    public static int Run(GameSession session, Options options, CancellationToken cancel)
+    {
+        var runtime = session.Runtime;
+        double seconds = options.Seconds ?? (options.FramesGiven ? double.PositiveInfinity : DefaultSeconds);
+        int maxFrames = options.FramesGiven ? options.Frames : int.MaxValue;
+        // A game that stops its clock (time scale 0) must not hold a headless run forever.
+        long frameGuard = double.IsInfinity(seconds) ? long.MaxValue : (long)(seconds * 60 * 4) + 600;
+
+        long frames = 0;
+        while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTime < seconds - 1e-6)
+        {
+            if (++frames > frameGuard)
+            {
+                session.Log.Warning($"The game clock stood still; stopping after {frames - 1} frames at {runtime.Time.GameTime:0.##} s.");
+                break;
+            }
+            session.Guard(() => runtime.Frame(FrameSeconds));
+            session.Report.FrameDone();
+        }
+        return 0;
+    }
+}

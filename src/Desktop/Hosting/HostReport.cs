@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.Json;
+using HuntedRoads.Engine.Hosting;
+
+namespace HuntedRoads.Desktop.Hosting;
+
+/// <summary>Measures a run and writes its JSON summary: frames, clocks, log counts, exceptions and memory.</summary>
+sealed class HostReport
+{
+    /// <summary>Frames before allocation counting starts, so loading does not count as steady play.</summary>
+    const int WarmupFrames = 60;
+
+    readonly Stopwatch wall = Stopwatch.StartNew();
+    long warmAllocated = -1;
+    int warmFrame;
+
+    public int Frames { get; private set; }
+    public long PeakManagedBytes { get; private set; }
+    public int HostExceptions { get; private set; }
+    public List<string> HostExceptionMessages { get; } = new();
+
+    public void FrameDone()
+    {
+        Frames++;
+        if (Frames == WarmupFrames) { warmAllocated = GC.GetAllocatedBytesForCurrentThread(); warmFrame = Frames; }
+        if (Frames % 15 == 0 || Frames < WarmupFrames) PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
+    }
+
+    public void HostException(Exception e)
+    {
+        HostExceptions++;
+        if (HostExceptionMessages.Count < 10) HostExceptionMessages.Add(e.GetType().Name + ": " + e.Message);
+    }
+
+    public Dictionary<string, object?> Build(GameRuntime runtime)
+    {
+        PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
+        double perFrame = 0;
+        if (warmAllocated >= 0 && Frames > warmFrame)
+            perFrame = (GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)(Frames - warmFrame);
+        var messages = new List<string>(HostExceptionMessages);
+        messages.AddRange(runtime.ExceptionMessages);
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = Frames,
+            ["gameSeconds"] = Math.Round(runtime.Time.GameTime, 4),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["logCounts"] = new Dictionary<string, int>
+            {
+                ["info"] = runtime.Log.InfoCount,
+                ["warning"] = runtime.Log.WarningCount,
+                ["error"] = runtime.Log.ErrorCount,
+            },
+            ["exceptions"] = HostExceptions + runtime.ExceptionCount,
+            ["exceptionMessages"] = messages.Take(10).ToList(),
+            ["peakManagedBytes"] = PeakManagedBytes,
+            ["allocatedBytesPerFrame"] = Math.Round(perFrame, 1),
+        };
+        var extra = runtime.GetSystem<RunReport>();
+        if (extra != null)
+            foreach (var (k, v) in extra.Snapshot()) report[k] = v;
+        return report;
+    }
+
+    public void Write(string path, GameRuntime runtime)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var json = JsonSerializer.Serialize(Build(runtime), new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(full, json + Environment.NewLine);
+    }
+}

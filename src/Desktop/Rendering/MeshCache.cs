@@ -1,0 +1,46 @@
+using System.Numerics;
+using HuntedRoads.Engine.Rendering;
+using Raylib_cs;
+
+namespace HuntedRoads.Desktop.Rendering;
+
+/// <summary>Uploads engine meshes to the GPU once and keeps them with the mesh data.</summary>
+sealed class MeshCache : IDisposable
+{
+    readonly List<Mesh> uploaded = new();
+
+    sealed class Handle(Mesh mesh) { public readonly Mesh Mesh = mesh; }
+
+    public Mesh Get(MeshData data)
+    {
+        if (data.HostHandle is Handle h) return h.Mesh;
+        var mesh = Upload(data);
+        data.HostHandle = new Handle(mesh);
+        uploaded.Add(mesh);
+        return mesh;
+    }
+
+    static unsafe Mesh Upload(MeshData data)
+    {
+        int n = data.Positions.Length;
+        var mesh = new Mesh(n, n / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var v = mesh.VerticesAs<Vector3>();
+        var nn = mesh.NormalsAs<Vector3>();
+        // The mirror into raylib's frame turns every triangle over: swap two corners so fronts stay fronts.
+        for (int i = 0; i < n; i += 3)
+        {
+            v[i] = data.Positions[i]; v[i + 1] = data.Positions[i + 2]; v[i + 2] = data.Positions[i + 1];
+            nn[i] = data.Normals[i]; nn[i + 1] = data.Normals[i + 2]; nn[i + 2] = data.Normals[i + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in uploaded) Raylib.UnloadMesh(m);
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using HuntedRoads.Engine.Scene;
+using Jitter2.Dynamics;
+
+namespace HuntedRoads.Engine.Physics;
+
+// Contacts and trigger entries: noted while Jitter2 steps, handed to the components after the step.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A pair that ends and begins again within this many steps counts as one touch (a contact that flickers).</summary>
+    const int RetouchGraceSteps = 3;
+
+    sealed class ContactPair
+    {
+        public bool touching;
+        public int endedAt;
+        public Collider? a, b;
+    }
+
+    sealed class TriggerPair
+    {
+        public Collider a = null!, b = null!;
+        public int seenAt;
+    }
+
+    struct PendingContact
+    {
+        public Collider a, b;
+        public Rigidbody? rbA, rbB;
+        public int first, count;
+    }
+
+    struct PendingTrigger
+    {
+        public Collider a, b;
+    }
+
+    readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new();
+    readonly List<(ulong, ulong)> endedPairs = new();
+    readonly Stack<ContactPair> pairPool = new();
+    readonly Dictionary<(ulong, ulong), TriggerPair> triggerPairs = new();
+    readonly List<(ulong, ulong)> staleKeys = new();
+    readonly List<PendingContact> pendingContacts = new();
+    readonly List<ContactPoint> pendingPoints = new();
+    readonly List<PendingTrigger> pendingTriggers = new();
+    readonly List<Behaviour> receivers = new();
+
+    static (ulong, ulong) Key(ulong x, ulong y) => x < y ? (x, y) : (y, x);
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = Key(cd.Key.Key1, cd.Key.Key2);
+        if (contactPairs.TryGetValue(key, out var pair))
+        {
+            if (pair.touching) return;          // the other body's copy of the same event
+            pair.touching = true;
+            if (stepIndex - pair.endedAt <= RetouchGraceSteps) return;
+        }
+        else
+        {
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            pair.touching = true;
+            contactPairs[key] = pair;
+        }
+
+        var s1 = FindShape(arbiter.Body1, cd.Key.Key1, cd.Key.Key2);
+        var s2 = FindShape(arbiter.Body2, cd.Key.Key1, cd.Key.Key2);
+        if (s1 == null || s2 == null) return;
+        pair.a = s1.Collider;
+        pair.b = s2.Collider;
+
+        var p1 = arbiter.Body1.Position.ToV();
+        var p2 = arbiter.Body2.Position.ToV();
+        int first = pendingPoints.Count;
+        uint mask = cd.UsageMask;
+        if ((mask & 1) != 0) AddPoint(in cd.Contact0, p1, p2);
+        if ((mask & 2) != 0) AddPoint(in cd.Contact1, p1, p2);
+        if ((mask & 4) != 0) AddPoint(in cd.Contact2, p1, p2);
+        if ((mask & 8) != 0) AddPoint(in cd.Contact3, p1, p2);
+        pendingContacts.Add(new PendingContact
+        {
+            a = s1.Collider, b = s2.Collider,
+            rbA = s1.Collider.owner, rbB = s2.Collider.owner,
+            first = first, count = pendingPoints.Count - first,
+        });
+    }
+
+    void AddPoint(in ContactData.Contact c, Vector3 body1, Vector3 body2)
+    {
+        var a = body1 + c.RelativePosition1.ToV();
+        var b = body2 + c.RelativePosition2.ToV();
+        var n = c.Normal.ToV();
+        // Stored as seen by the second side: the normal points from the first side toward it.
+        pendingPoints.Add(new ContactPoint((a + b) * 0.5f, n, Vector3.Dot(b - a, n)));
+    }
+
+    static ColliderShape? FindShape(RigidBody body, ulong id1, ulong id2)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is ColliderShape s && (s.ShapeId == id1 || s.ShapeId == id2)) return s;
+        return null;
+    }
+
+    void OnEndCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = Key(cd.Key.Key1, cd.Key.Key2);
+        if (!contactPairs.TryGetValue(key, out var pair) || !pair.touching) return;
+        pair.touching = false;
+        pair.endedAt = stepIndex;
+        endedPairs.Add(key);
+    }
+
+    void ExpireContactPairs()
+    {
+        for (int i = endedPairs.Count - 1; i >= 0; i--)
+        {
+            var key = endedPairs[i];
+            if (!contactPairs.TryGetValue(key, out var pair) || pair.touching) { endedPairs.RemoveAt(i); continue; }
+            if (stepIndex - pair.endedAt <= RetouchGraceSteps) continue;
+            contactPairs.Remove(key);
+            pair.a = pair.b = null;
+            pairPool.Push(pair);
+            endedPairs.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Forgets every pair a collider's shape is in: Jitter2 reports no end when a shape is removed.</summary>
+    void ForgetPairs(Collider c)
+    {
+        ulong id = c.shape!.ShapeId;
+        staleKeys.Clear();
+        foreach (var kv in contactPairs)
+            if (kv.Key.Item1 == id || kv.Key.Item2 == id) staleKeys.Add(kv.Key);
+        for (int i = 0; i < staleKeys.Count; i++)
+        {
+            var pair = contactPairs[staleKeys[i]];
+            contactPairs.Remove(staleKeys[i]);
+            pair.a = pair.b = null;
+            pair.touching = false;
+            pairPool.Push(pair);
+        }
+        staleKeys.Clear();
+        foreach (var kv in triggerPairs)
+            if (kv.Value.a == c || kv.Value.b == c) staleKeys.Add(kv.Key);
+        for (int i = 0; i < staleKeys.Count; i++) triggerPairs.Remove(staleKeys[i]);
+        staleKeys.Clear();
+    }
+
+    void NoteTriggerOverlap(ColliderShape a, ColliderShape b)
+    {
+        var key = Key(a.ShapeId, b.ShapeId);
+        if (!triggerPairs.TryGetValue(key, out var pair))
+        {
+            pair = new TriggerPair { a = a.Collider, b = b.Collider };
+            triggerPairs[key] = pair;
+            pendingTriggers.Add(new PendingTrigger { a = a.Collider, b = b.Collider });
+        }
+        pair.seenAt = stepIndex;
+    }
+
+    static bool Resting(Collider c) => c.owner == null || c.owner.body == null || !c.owner.body.IsActive;
+
+    void ExpireTriggerPairs()
+    {
+        if (triggerPairs.Count == 0) return;
+        staleKeys.Clear();
+        foreach (var kv in triggerPairs)
+        {
+            var p = kv.Value;
+            if (p.seenAt == stepIndex) continue;
+            // A pair whose bodies are both asleep (or static) is not tested by Jitter2, yet still overlaps.
+            if (p.a.live && p.b.live && Resting(p.a) && Resting(p.b)) continue;
+            staleKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < staleKeys.Count; i++) triggerPairs.Remove(staleKeys[i]);
+        staleKeys.Clear();
+    }
+
+    // ---------------- dispatch, on the main thread after the step ----------------
+
+    void DispatchContacts()
+    {
+        if (pendingContacts.Count == 0) return;
+        // Callbacks may add bodies, detach parts or destroy objects; the lists they could touch are not these.
+        for (int i = 0; i < pendingContacts.Count; i++)
+        {
+            var e = pendingContacts[i];
+            if (!e.a.Exists() || !e.b.Exists() || !e.a.gameObject.Exists() || !e.b.gameObject.Exists()) continue;
+            var vA = e.rbA?.preStepVelocity ?? Vector3.Zero;
+            var vB = e.rbB?.preStepVelocity ?? Vector3.Zero;
+            var objA = e.rbA != null && e.rbA.Exists() ? e.rbA.gameObject : e.a.gameObject;
+            var objB = e.rbB != null && e.rbB.Exists() ? e.rbB.gameObject : e.b.gameObject;
+
+            var forB = new ContactPoint[e.count];
+            var forA = new ContactPoint[e.count];
+            for (int k = 0; k < e.count; k++)
+            {
+                var p = pendingPoints[e.first + k];
+                forB[k] = p;
+                forA[k] = p with { normal = -p.normal };
+            }
+            var toA = new Collision(objB, e.b, e.rbB, vB - vA, forA);
+            var toB = new Collision(objA, e.a, e.rbA, vA - vB, forB);
+            Send(e.a.gameObject, objA, toA, null);
+            Send(e.b.gameObject, objB, toB, null);
+        }
+        pendingContacts.Clear();
+        pendingPoints.Clear();
+    }
+
+    void DispatchTriggers()
+    {
+        if (pendingTriggers.Count == 0) return;
+        for (int i = 0; i < pendingTriggers.Count; i++)
+        {
+            var e = pendingTriggers[i];
+            if (!e.a.Exists() || !e.b.Exists() || !e.a.live || !e.b.live) continue;
+            var objA = e.a.owner?.gameObject ?? e.a.gameObject;
+            var objB = e.b.owner?.gameObject ?? e.b.gameObject;
+            Send(e.a.gameObject, objA, null, e.b);
+            Send(e.b.gameObject, objB, null, e.a);
+        }
+        pendingTriggers.Clear();
+    }
+
+    /// <summary>Calls every component of the collider's object and, when different, of its body's object.</summary>
+    void Send(GameObject colliderObject, GameObject bodyObject, Collision? collision, Collider? other)
+    {
+        receivers.Clear();
+        Gather(colliderObject);
+        if (bodyObject != colliderObject) Gather(bodyObject);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (b.destroyed) continue;
+            try
+            {
+                if (collision != null) b.OnCollisionEnter(collision);
+                else b.OnTriggerEnter(other!);
+            }
+            catch (Exception ex) { runtime.ReportException(ex, b); }
+        }
+        receivers.Clear();
+    }
+
+    void Gather(GameObject go)
+    {
+        if (!go.Exists()) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.awoken && !b.destroyed && b is not Collider && b is not Rigidbody) receivers.Add(b);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using HuntedRoads.Engine.Input;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.UI;
+using HuntedRoads.Game.LevelFlow;
+
+namespace HuntedRoads.Game.DevTools;
+
+/// <summary>
+/// Plays the game through the same pointer a player uses: it holds the pointer on the left or right half of the
+/// screen to steer the car along the roads toward the current target, and presses the continue or retry button
+/// when a result screen is up. The host calls <see cref="Feed"/> before every frame.
+/// </summary>
+public sealed class Autopilot
+{
+    RoadPlanner? planner;
+    LevelData? plannedFor;
+    List<Vector3> path = new();
+    int pathIndex;
+    int plannedTarget = -1;
+    int pressFrames;
+    Button? pressing;
+
+    /// <summary>Sets this frame's pointer on <paramref name="input"/>.</summary>
+    public void Feed(InputState input)
+    {
+        var ui = UImanager.instance;
+        if (ui != null && PressResultButton(input, ui)) return;
+
+        var gm = GameManager.instance;
+        var env = LevelManager.instance?.currentEnv;
+        var levelData = env.Exists() ? env!.GetComponent<LevelData>() : null;
+        if (gm == null || !gm.player.Exists() || gm.CurrentTargets == null || levelData == null) { input.SetPointer(false, default); return; }
+        int index = gm.CurrentTargetIndex;
+        if (index >= gm.CurrentTargets.Count) { input.SetPointer(false, default); return; }
+
+        if (plannedFor != levelData)
+        {
+            var boxes = new List<Bounds>();
+            foreach (var c in gm.roadColliders) if (c.Exists()) boxes.Add(c.bounds);
+            planner = new RoadPlanner(boxes);
+            plannedFor = levelData;
+            plannedTarget = -1;
+        }
+        var car = gm.player!;
+        if (plannedTarget != index || pathIndex >= path.Count)
+        {
+            path = planner!.Plan(car.position, gm.CurrentTargets[index].position);
+            pathIndex = 0;
+            plannedTarget = index;
+        }
+
+        // Pure pursuit: aim at the first waypoint at least a car's length or two ahead.
+        var pos = car.position;
+        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - pos).Length() < 7f) pathIndex++;
+        var aim = Flat(path[pathIndex] - pos);
+        if (aim.LengthSquared() < 0.01f) { input.SetPointer(false, default); return; }
+        var fwd = Flat(car.forward);
+        float cross = fwd.X * aim.Z - fwd.Z * aim.X;       // > 0: aim lies to the left (x right, z forward)
+        float angle = MathF.Atan2(cross, Vector2.Dot(new Vector2(fwd.X, fwd.Z), new Vector2(aim.X, aim.Z))) * Mathf.Rad2Deg;
+
+        // Off the path (re-plan when the car has strayed far from the line).
+        if (Flat(path[pathIndex] - pos).Length() > 40f) pathIndex = path.Count;
+
+        const float deadBand = 4f;
+        float w = input.ScreenWidth, h = input.ScreenHeight;
+        if (angle > deadBand) input.SetPointer(true, new Vector2(w * 0.25f, h * 0.5f));
+        else if (angle < -deadBand) input.SetPointer(true, new Vector2(w * 0.75f, h * 0.5f));
+        else input.SetPointer(false, new Vector2(w * 0.5f, h * 0.5f));
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    bool PressResultButton(InputState input, UImanager ui)
+    {
+        Button? target = null;
+        if (ui.levelFailedButton.Exists() && ui.LevelFailedScreen.Exists() && ui.LevelFailedScreen!.activeInHierarchy) target = ui.levelFailedButton;
+        else if (ui.levelCompletedButton.Exists() && ui.levelCompletedScrren.Exists() && ui.levelCompletedScrren!.activeInHierarchy) target = ui.levelCompletedButton;
+        if (target == null) { pressing = null; return false; }
+
+        // Wait for the panel to settle, then press and release over the button like a finger would.
+        var rect = target.GetComponent<UIRect>()?.GetScreenRect();
+        if (rect == null || target.transform.parent?.lossyScale.X < 0.99f) { input.SetPointer(false, default); return true; }
+        if (pressing != target) { pressing = target; pressFrames = 0; }
+        pressFrames++;
+        var at = rect.Value.center;
+        if (pressFrames < 30) input.SetPointer(false, at);
+        else if (pressFrames < 34) input.SetPointer(true, at);
+        else { input.SetPointer(false, at); if (pressFrames > 60) pressFrames = 0; }
+        return true;
+    }
+}

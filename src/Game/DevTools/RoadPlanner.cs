@@ -1,0 +1,109 @@
+using System.Numerics;
+using HuntedRoads.Engine.Maths;
+
+namespace HuntedRoads.Game.DevTools;
+
+/// <summary>
+/// Plans a drive over the road boxes of a level: a coarse grid of cells that lie on some road, searched with A*,
+/// then thinned to the corners of the path. Good enough for the autopilot to stay on the roads.
+/// </summary>
+public sealed class RoadPlanner
+{
+    readonly float cell;
+    readonly Vector2 origin;
+    readonly int width, depth;
+    readonly bool[] drivable;
+
+    public RoadPlanner(IReadOnlyList<Bounds> roads, float cellSize = 2f)
+    {
+        cell = cellSize;
+        if (roads.Count == 0) { drivable = Array.Empty<bool>(); return; }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var b in roads)
+        {
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Z));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Z));
+        }
+        origin = min;
+        width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
+        depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
+        drivable = new bool[width * depth];
+        foreach (var b in roads)
+        {
+            // Keep a margin from the road's edge so the planned line runs down the middle of narrow roads.
+            float inset = MathF.Min(1.2f, MathF.Min(b.Extents.X, b.Extents.Z) * 0.5f);
+            int x0 = CellX(b.Min.X + inset), x1 = CellX(b.Max.X - inset);
+            int z0 = CellZ(b.Min.Z + inset), z1 = CellZ(b.Max.Z - inset);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    drivable[z * width + x] = true;
+        }
+    }
+
+    int CellX(float x) => Math.Clamp((int)((x - origin.X) / cell), 0, width - 1);
+    int CellZ(float z) => Math.Clamp((int)((z - origin.Y) / cell), 0, depth - 1);
+    Vector3 Centre(int x, int z) => new(origin.X + (x + 0.5f) * cell, 0, origin.Y + (z + 0.5f) * cell);
+
+    /// <summary>Waypoints from <paramref name="from"/> to <paramref name="to"/> along the roads; a straight line when no road path exists.</summary>
+    public List<Vector3> Plan(Vector3 from, Vector3 to)
+    {
+        var result = new List<Vector3>();
+        if (drivable.Length == 0) { result.Add(to); return result; }
+        int start = Nearest(from), goal = Nearest(to);
+        if (start < 0 || goal < 0) { result.Add(to); return result; }
+
+        var came = new int[drivable.Length];
+        var cost = new float[drivable.Length];
+        Array.Fill(came, -1);
+        Array.Fill(cost, float.MaxValue);
+        var open = new PriorityQueue<int, float>();
+        cost[start] = 0;
+        open.Enqueue(start, 0);
+        while (open.Count > 0)
+        {
+            int cur = open.Dequeue();
+            if (cur == goal) break;
+            int cx = cur % width, cz = cur / width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
+                    int n = nz * width + nx;
+                    if (!drivable[n]) continue;
+                    float c = cost[cur] + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                    if (c >= cost[n]) continue;
+                    cost[n] = c;
+                    came[n] = cur;
+                    float h = MathF.Sqrt((nx - goal % width) * (nx - goal % width) + (nz - goal / width) * (nz - goal / width));
+                    open.Enqueue(n, c + h);
+                }
+        }
+        if (came[goal] < 0 && goal != start) { result.Add(to); return result; }
+
+        var cells = new List<int>();
+        for (int c = goal; c >= 0; c = came[c]) { cells.Add(c); if (c == start) break; }
+        cells.Reverse();
+        // Keep every few cells: the pursuit smooths the rest.
+        for (int i = 0; i < cells.Count; i += 3) result.Add(Centre(cells[i] % width, cells[i] / width));
+        result.Add(to);
+        return result;
+    }
+
+    int Nearest(Vector3 p)
+    {
+        int px = CellX(p.X), pz = CellZ(p.Z);
+        for (int r = 0; r < Math.Max(width, depth); r++)
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                    int x = px + dx, z = pz + dz;
+                    if (x < 0 || z < 0 || x >= width || z >= depth) continue;
+                    if (drivable[z * width + x]) return z * width + x;
+                }
+        return -1;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.Tasks;
+using HuntedRoads.Engine.Tweening;
+using HuntedRoads.Game.PlayerVehicle;
+
+namespace HuntedRoads.Game.LevelFlow;
+
+/// <summary>
+/// The marker above the current target: a chase light runs along its arrows, and the player car's own direction
+/// arrow pops and hides when the car drives into the marker.
+/// </summary>
+public class ArrowAnimator : Behaviour
+{
+    public SpriteRenderer[] arrows = Array.Empty<SpriteRenderer>();
+    public float delay = 0.2f;
+    int currentIndex;
+
+    public int CurrentIndex => currentIndex;
+
+    protected override void Start() => StartCoroutine(ChaseLight());
+
+    IEnumerator ChaseLight()
+    {
+        var gm = GameManager.instance;
+        foreach (var a in arrows) if (a.Exists()) a.sprite = gm?.whiteSprite;
+        if (arrows.Length > 0)
+        {
+            if (arrows[currentIndex].Exists()) arrows[currentIndex].sprite = gm?.blueSprite;
+            currentIndex = (currentIndex + 1) % arrows.Length;
+        }
+        yield return new WaitForSeconds(delay);
+        StartCoroutine(ChaseLight());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var car = other.gameObject.GetComponent<CorvalloCarController>();
+        if (car == null || !car.directionArrow.Exists()) return;
+        var arrow = car.directionArrow!.transform;
+        Tweens.Kill(arrow);
+        float s = arrow.localScale.X;
+        Tweens.Sequence()
+            .Append(Tweens.Scale(arrow, s * 1.5f, 0.2f).SetEase(Ease.OutSine))
+            .Append(Tweens.Scale(arrow, s, 0.1f).SetEase(Ease.OutSine))
+            .AppendCallback(() => { if (arrow.Exists()) arrow.gameObject.SetActive(false); });
+    }
+}

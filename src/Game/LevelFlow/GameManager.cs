@@ -1,0 +1,283 @@
+using System.Collections;
+using System.Numerics;
+using HuntedRoads.Engine.Input;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Tasks;
+using HuntedRoads.Engine.Tweening;
+using HuntedRoads.Game.Hunters;
+using HuntedRoads.Game.PlayerVehicle;
+
+namespace HuntedRoads.Game.LevelFlow;
+
+/// <summary>
+/// Runs one level: places the car at the spawn point and leads it through the targets in order — frame the target,
+/// hold, release, poll arrival — and then opens the completed screen. Holds the objects other components share.
+/// </summary>
+public class GameManager : Behaviour
+{
+    public const int HIGH_PRIORITY = 20;
+    public const int LOW_PRIORITY = 0;
+
+    public static GameManager? instance;
+
+    /// <summary>The framing camera: shows car and next target together.</summary>
+    public VirtualCamera? startCamera;
+    /// <summary>The follow camera: follows the player car while driving.</summary>
+    public VirtualCamera? virtualCamera;
+    public ArrowAnimator? arrowPrefab;
+    public float waitBeforeNextTarget = 1.0f;
+    public float showTargetCameraDelay = 0.5f;
+    GameObject? currentCar;
+    GameObject? currentMarker;
+    List<Transform>? currentTargets;
+    int currentTargetIndex;
+    public Sprite? whiteSprite;
+    public Sprite? blueSprite;
+    public GameObject? hitEffectPrefab;
+    public List<Collider> roadColliders = new();
+    public Transform? player;
+
+    // ---- hunters ----
+    public List<AICar_Hunter> ai_Car = new();
+    public List<AICar_Hunter> aicars = new();
+    List<GameObject> activeAICars = new();
+    bool aiSpawnLoopRunning;
+    FrameTask? showTask, arrivalTask;
+    public float spawnDistance = 30f;
+    public float lateralOffset = 5f;
+    public float spawnDelay = 3f;
+    public int spawnCount = 10;
+
+    /// <summary>Index of the target being approached; the list length once all are done.</summary>
+    public int CurrentTargetIndex => currentTargetIndex;
+    public IReadOnlyList<Transform>? CurrentTargets => currentTargets;
+    public GameObject? CurrentMarker => currentMarker;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Application.targetFrameRate = 60;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        PopulatePedestrians();
+    }
+
+    void PopulatePedestrians() { }
+
+    /// <summary>Begins the run for <paramref name="car"/> over <paramref name="targets"/>, in order.</summary>
+    public void InitCar(GameObject car, List<Transform> targets)
+    {
+        currentCar = car;
+        currentTargets = targets;
+        currentTargetIndex = 0;
+        player = car.transform;
+
+        var levelData = LevelManager.instance?.currentEnv.Exists() == true ? LevelManager.instance.currentEnv!.GetComponent<LevelData>() : null;
+        if (levelData?.spawanPos.Exists() == true)
+        {
+            car.transform.position = levelData.spawanPos!.position;
+            car.transform.rotation = levelData.spawanPos.rotation;
+        }
+        if (virtualCamera.Exists()) virtualCamera!.Follow = car.transform;
+
+        var controller = car.GetComponent<CorvalloCarController>();
+        if (controller != null)
+        {
+            controller.autoDrive = false;
+            showTask = StartCoroutine(ShowTargetAndMove());
+        }
+    }
+
+    IEnumerator ShowTargetAndMove()
+    {
+        var controller = currentCar.Exists() ? currentCar!.GetComponent<CorvalloCarController>() : null;
+        if (currentTargets == null || currentTargetIndex >= currentTargets.Count)
+        {
+            controller?.StopCar();
+            UImanager.instance?.ShowLevelCompletedScreen();
+            yield break;
+        }
+
+        virtualCamera!.Follow = null;
+        virtualCamera.enabled = false;
+        virtualCamera.gameObject.SetActive(false);
+        if (currentMarker.Exists()) Destroy(currentMarker);
+        currentMarker = null;
+
+        var target = currentTargets[currentTargetIndex];
+        var p = target.position;
+        if (currentCar.Exists())
+        {
+            if (controller != null)
+            {
+                if (controller.directionArrow.Exists()) controller.directionArrow!.SetActive(false);
+                controller.StopCar();
+            }
+            StopAllAicar();
+            virtualCamera.Priority = LOW_PRIORITY;
+            startCamera!.Priority = HIGH_PRIORITY;
+            PositionCameraToFrameCarAndTarget(currentCar!.transform, target);
+            startCamera.gameObject.SetActive(true);
+        }
+        if (arrowPrefab.Exists())
+            currentMarker = GameObject.Instantiate(arrowPrefab!, new Vector3(p.X, p.Y + 0.5f, p.Z), target.rotation).gameObject;
+
+        yield return new WaitForSeconds(showTargetCameraDelay);
+
+        virtualCamera.Follow = currentCar.Exists() ? currentCar!.transform : null;
+        startCamera!.Priority = LOW_PRIORITY;
+        virtualCamera.Priority = HIGH_PRIORITY;
+        startCamera.gameObject.SetActive(false);
+        virtualCamera.enabled = true;
+        virtualCamera.gameObject.SetActive(true);
+
+        Tweens.DelayedCall(1f, RestartAfterRelease, ignoreTimeScale: true);
+        if (controller != null) controller.autoDrive = true;
+        arrivalTask = StartCoroutine(CheckTargetArrival());
+        if (!aiSpawnLoopRunning) StartCoroutine(AISpawnManagerLoop());
+    }
+
+    /// <summary>One second after each release: the arrow shows again, the car starts and the hunters resume.</summary>
+    void RestartAfterRelease()
+    {
+        if (!currentCar.Exists()) return;
+        var controller = currentCar!.GetComponent<CorvalloCarController>();
+        if (controller == null) return;
+        if (controller.directionArrow.Exists()) controller.directionArrow!.SetActive(true);
+        controller.StartCar();
+        StartAllAICar();
+    }
+
+    IEnumerator CheckTargetArrival()
+    {
+        if (currentTargets == null || currentTargetIndex >= currentTargets.Count) yield break;
+        var target = currentTargets[currentTargetIndex];
+        var controller = currentCar.Exists() ? currentCar!.GetComponent<CorvalloCarController>() : null;
+        while (true)
+        {
+            if (!currentCar.Exists() || !target.Exists()) yield break;
+            if (Vector3.Distance(currentCar!.transform.position, target.position) < 6f)
+            {
+                if (controller != null) controller.autoDrive = false;
+                currentTargetIndex += 1;
+                yield return new WaitForSeconds(waitBeforeNextTarget);
+                showTask = StartCoroutine(ShowTargetAndMove());
+                yield break;
+            }
+            controller?.UpdateDirectionArrow(target);
+            yield return null;
+        }
+    }
+
+    /// <summary>Places the framing camera over the midpoint and steps it back until car and target are both in view.</summary>
+    public void PositionCameraToFrameCarAndTarget(Transform car, Transform target)
+    {
+        if (!startCamera.Exists()) return;
+        var main = Camera.main;
+        var cam = startCamera!.transform;
+        var c = car.position;
+        var t = target.position;
+        cam.position = new Vector3((c.X + t.X) / 2f, cam.position.Y, (c.Z + t.Z) / 2f);
+        if (main == null) return;
+        for (int i = 0; i < 30; i++)
+        {
+            if (InView(main.WorldToViewportPoint(c)) && InView(main.WorldToViewportPoint(t))) break;
+            cam.position -= cam.forward * 0.5f;
+            if (Vector3.Distance(c, t) < 3f) break;
+        }
+
+        static bool InView(Vector3 v) => v.Z > 0 && v.X > 0.05f && v.X < 0.95f && v.Y > 0.05f && v.Y < 0.95f;
+    }
+
+    /// <summary>
+    /// A manual arrival at the current target. It takes over from the automatic poll (and any framing under way), so
+    /// there is never more than one poll on the list; the framing it starts polls the next target as usual.
+    /// </summary>
+    public void ArrivalOntarget()
+    {
+        if (currentTargets == null || currentTargetIndex >= currentTargets.Count) return;
+        var controller = currentCar.Exists() ? currentCar!.GetComponent<CorvalloCarController>() : null;
+        StopCoroutine(arrivalTask);
+        StopCoroutine(showTask);
+        controller?.StopCar();
+        var noted = currentTargets[currentTargetIndex];
+        if (controller != null) controller.autoDrive = false;
+        currentTargetIndex += 1;
+        showTask = StartCoroutine(ShowTargetAndMove());
+        controller?.UpdateDirectionArrow(noted);
+    }
+
+    // ---------------- hunters ----------------
+
+    IEnumerator AISpawnManagerLoop()
+    {
+        aiSpawnLoopRunning = true;
+        var second = new WaitForSeconds(1f);
+        while (true)
+        {
+            activeAICars.RemoveAll(static o => !o.Exists());
+            while (activeAICars.Count < 20)
+            {
+                var spawned = SpawnAICar_Internal();
+                if (spawned != null) activeAICars.Add(spawned);
+                yield return second;
+            }
+            yield return second;
+        }
+    }
+
+    GameObject? SpawnAICar_Internal()
+    {
+        if (ai_Car.Count == 0 || !player.Exists() || LevelManager.instance == null) return null;
+        var template = ai_Car[GameRandom.Range(0, ai_Car.Count)];
+        var env = LevelManager.instance.currentEnv;
+        var levelData = env.Exists() ? env!.GetComponent<LevelData>() : null;
+        if (levelData == null || levelData.roads.Count == 0) return null;
+
+        var playerPos = player!.position;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            var road = levelData.roads[GameRandom.Range(0, levelData.roads.Count)];
+            var collider = road.Exists() ? road.GetComponent<Collider>() : null;
+            if (collider == null) continue;
+            var b = collider.bounds;
+            float x = GameRandom.Range(b.Center.X - b.Extents.X + 1f, b.Center.X + b.Extents.X - 1f);
+            float z = GameRandom.Range(b.Center.Z - b.Extents.Z + 1f, b.Center.Z + b.Extents.Z - 1f);
+            var q = new Vector3(x, b.Center.Y + b.Extents.Y, z);
+            float d = Vector3.Distance(playerPos, q);
+            if (d < 50f || d > 100f) continue;
+
+            var dir = playerPos - q;
+            dir = dir.Length() > 0.00001f ? Vector3.Normalize(dir) : Vector3.Zero;
+            var spawned = GameObject.Instantiate(template.gameObject, new Vector3(x, 0.5f, z), Rotations.LookRotation(dir, Vector3.UnitY));
+            var hunter = spawned.GetComponent<AICar_Hunter>();
+            if (hunter != null)
+            {
+                hunter.Initialize(player, false, AICar_Hunter.AIType.AggressiveChaser);
+                hunter.onlyMoveInRoad = true;
+                aicars.Add(hunter);
+            }
+            return spawned;
+        }
+        return null;
+    }
+
+    void StopAllAicar()
+    {
+        foreach (var h in aicars) if (h.gameObject.Exists()) h.StopCar();
+    }
+
+    void StartAllAICar()
+    {
+        foreach (var h in aicars) if (h.gameObject.Exists()) h.StartCar();
+    }
+}
