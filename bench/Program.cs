@@ -1,2 +1,16 @@
-// Placeholder entry point until the first benchmark lands.
-System.Console.WriteLine("benchmarks: none yet");
+// Benchmarks: dotnet run --project bench -c Release -- <name> [options]
+using HuntedRoads.Bench;
+
+var benchmarks = new Dictionary<string, (string about, Action<string[]> run)>
+{
+    ["physics"] = ("physics step cost: our layer on Jitter2 against a bare Jitter2 world", PhysicsBenchmark.Run),
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
+{
+    Console.WriteLine("usage: dotnet run --project bench -c Release -- <benchmark> [options]");
+    foreach (var (name, (about, _)) in benchmarks) Console.WriteLine($"  {name,-10} {about}");
+    return args.Length == 0 ? 0 : 1;
+}
+chosen.run(args[1..]);
+return 0;

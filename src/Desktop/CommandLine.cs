@@ -15,6 +15,9 @@ public sealed class Options
     public bool Headless;
     public double? Seconds;
     public string? Report;
+    public bool Autopilot;
+    public int? Level;
+    public bool Demo;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -34,6 +37,9 @@ public static class CommandLine
           --headless           no window and no sound; frames of exactly 1/60 s as fast as possible
           --seconds S          stop after S seconds of game clock
           --report FILE        write a JSON summary of the run to FILE at exit
+          --autopilot          the computer steers (and presses continue / retry), as a player would
+          --level N            start at catalogue level N (0-5): stored before the game scene loads
+          --demo               show the renderer's demonstration scene instead of the game
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
@@ -54,6 +60,12 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 0) { error = "--level needs a whole number of at least 0"; return null; }
+                    o.Level = level;
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

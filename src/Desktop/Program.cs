@@ -28,6 +28,8 @@ catch (Exception e)
 }
 if (options.Report != null)
 {
+    var extra = session.Runtime.GetSystem<HuntedRoads.Engine.Hosting.RunReport>();
+    if (extra != null) session.Tracker.Publish(extra);
     try { session.Report.Write(options.Report, session.Runtime); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

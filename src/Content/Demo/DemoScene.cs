@@ -20,9 +20,10 @@ public static class DemoScene
 
     public static void Build()
     {
-        RenderSettings.fogColor = Color.FromHex("#bfe3ff");
-        RenderSettings.fogStartDistance = 40f;
-        RenderSettings.fogEndDistance = 160f;
+        var sky = Color.FromHex("#9fd8ff");
+        RenderSettings.fogColor = sky;
+        RenderSettings.fogStartDistance = 45f;
+        RenderSettings.fogEndDistance = 150f;
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = Rotations.Euler(50f, 35f, 0f);
@@ -30,7 +31,7 @@ public static class DemoScene
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = Color.FromHex("#8fd3ff");
+        camera.backgroundColor = sky;
         cameraObject.AddComponent<CameraBrain>().defaultBlend = 1.5f;
 
         var framing = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
@@ -39,9 +40,9 @@ public static class DemoScene
         framing.transform.position = new Vector3(0f, 9f, -14f);
         framing.transform.LookAt(new Vector3(0f, 0.5f, 4f));
 
-        Block("Ground", PrimitiveMesh.Box, new Vector3(0, -0.5f, 20), new Vector3(120, 1, 120), Grass);
-        Block("Road", PrimitiveMesh.Box, new Vector3(0, 0.01f, 20), new Vector3(6, 0.02f, 120), Asphalt);
-        for (int i = 0; i < 12; i++)
+        Block("Ground", PrimitiveMesh.Box, new Vector3(0, -0.5f, 60), new Vector3(400, 1, 400), Grass);
+        Block("Road", PrimitiveMesh.Box, new Vector3(0, 0.01f, 60), new Vector3(6, 0.02f, 240), Asphalt);
+        for (int i = 0; i < 30; i++)
             Block("Road Line", PrimitiveMesh.Box, new Vector3(0, 0.03f, -10 + i * 6), new Vector3(0.25f, 0.02f, 2.5f), Color.FromHex("#f4f1e8"));
 
         Block("Red Block", PrimitiveMesh.Box, new Vector3(-6.5f, 1f, 3f), new Vector3(2, 2, 2), Color.FromHex("#e84a4a"), yaw: 20);
@@ -142,7 +143,7 @@ public static class DemoScene
         tail.transform.localPosition = new Vector3(0, 0.5f, -1.1f);
         var trail = tail.AddComponent<TrailRenderer>();
         trail.time = 1.6f;
-        trail.startWidth = 0.6f;
+        trail.startWidth = 0.7f;
         trail.endWidth = 0.05f;
         trail.startColor = new Color(0.3f, 0.95f, 1f, 0.9f);
         trail.endColor = new Color(0.3f, 0.6f, 1f, 0f);

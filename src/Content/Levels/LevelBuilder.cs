@@ -79,7 +79,7 @@ public static class LevelBuilder
             {
                 // Crop rows across the field.
                 for (float z = -size.Z * 0.5f + 1.2f; z < size.Z * 0.5f - 0.8f; z += 2f)
-                    draw.Box(centre + new Vector3(0, GroundTop + 0.1f, z), new(size.X - 1.2f, 0.2f, 0.8f), Tint.Shade(colour, 1.1f));
+                    draw.Box(centre + new Vector3(0, GroundTop + 0.05f, z), new(size.X - 1.2f, 0.1f, 0.7f), Tint.Shade(colour, 0.9f), shadows: false);
             }
             else if (pattern == "stripes")
             {

@@ -30,7 +30,6 @@ public sealed class TileMapException : FormatException
     public TileMapException(string source, int line, string message)
         : base($"{source} line {line}: {message}")
     {
-        Source = source;
         Line = line;
     }
 
@@ -61,6 +60,7 @@ public sealed record LegendEntry(char Symbol, TileKind Kind, string Name, IReadO
 /// colour grass #7CC850     a palette entry used by the legend and the builders
 /// legend
 /// g ground Grass grass     ground tagged Grass, coloured 'grass'
+/// f ground Dirt wheat rows  ... with a pattern drawn on it: rows (crops), stripes (mown lawn) or tiles (paving)
 /// = road dirt              a dirt track (tagged Dirt)
 /// B building barn          a barn; neighbouring B tiles make one barn
 /// h prop hay on f          hay bales standing on the ground 'f'
@@ -74,6 +74,7 @@ public sealed class TileMap
 {
     public const char Spawn = 'S';
     static readonly string[] GroundTags = { "Grass", "Dirt", "Sand", "Paved" };
+    static readonly string[] GroundPatterns = { "rows", "stripes", "tiles" };
     static readonly string[] RoadSurfaces = { "asphalt", "dirt" };
     static readonly string[] Borders = { "hedge", "fence", "wall", "rail" };
     static readonly string[] MarkStyles = { "white", "yellow", "none" };
@@ -183,7 +184,7 @@ public sealed class TileMap
     }
 
     /// <summary>Grid steps to the north, east, south and west, in <see cref="Heading"/> order.</summary>
-    public static readonly (int X, int Y)[] Steps = { (0, -1), (1, 0), (0, 1), (-1, 0) };
+    internal static readonly (int X, int Y)[] Steps = { (0, -1), (1, 0), (0, 1), (-1, 0) };
 
     /// <summary>Yaw in degrees of a heading (north = +z = 0, east = +x = 90).</summary>
     public static float Yaw(Heading h) => (int)h * 90f;
@@ -327,9 +328,10 @@ public sealed class TileMap
             switch (kind)
             {
                 case TileKind.Ground:
-                    if (rest.Count != 2) throw Error(ln, "ground takes a tag (Grass, Dirt, Sand, Paved) and a colour.");
+                    if (rest.Count is < 2 or > 3) throw Error(ln, "ground takes a tag (Grass, Dirt, Sand, Paved), a colour and maybe a pattern.");
                     name = OneOf(rest[0], GroundTags, "ground tag", ln);
                     CheckColour(rest[1], ln);
+                    if (rest.Count == 3) OneOf(rest[2], GroundPatterns, "ground pattern", ln);
                     rest.RemoveAt(0);
                     break;
                 case TileKind.Road:

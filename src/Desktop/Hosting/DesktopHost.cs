@@ -36,6 +36,7 @@ static class DesktopHost
         bool paused = false;
         float timeScaleBeforePause = 1f;
         int exitCode = 0;
+        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot() : null;
 
         try
         {
@@ -57,6 +58,7 @@ static class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
 
                 DesktopInput.Feed(runtime.Input, width, height);
+                if (autopilot != null && !paused) autopilot.Feed(runtime.Input);
                 float dt = screenshot ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
                 session.Guard(() => runtime.BeginFrame(dt));
 
@@ -71,10 +73,11 @@ static class DesktopHost
                 Raylib.EndDrawing();
 
                 session.Guard(runtime.EndFrame);
+                session.Guard(session.Tracker.Observe);
                 audio.Pump(AudioSystem.Of(runtime));
                 session.Report.FrameDone();
                 if (last) break;
-                if (options.Seconds is { } s && runtime.Time.GameTime >= s - 1e-6) break;
+                if (options.Seconds is { } s && runtime.Time.GameTime >= s - HeadlessHost.FrameSeconds / 2) break;
             }
         }
         finally

@@ -1,9 +1,13 @@
+using System.Diagnostics;
 using System.Reflection;
 using HuntedRoads.Content;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Services.Analytics;
+using HuntedRoads.Engine.Services.Social;
 using HuntedRoads.Engine.Storage;
+using HuntedRoads.Game.LevelFlow;
 
 namespace HuntedRoads.Desktop.Hosting;
 
@@ -16,6 +20,10 @@ sealed class GameSession : IDisposable
     public Log Log { get; }
     public HostReport Report { get; } = new();
     readonly FileLogSink? fileSink;
+    readonly FileQueueAnalyticsSdk analytics;
+
+    /// <summary>Follows the level being played for the run's report.</summary>
+    public PlayTracker Tracker { get; }
 
     public GameSession(Options options)
     {
@@ -45,8 +53,16 @@ sealed class GameSession : IDisposable
         Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345);
         Runtime.AddSystem(new RunReport());
         Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
+
+        analytics = new FileQueueAnalyticsSdk(dataDir, Log);
+        AnalyticsSdk.Current = analytics;
+        SocialSdk.Current = new LocalSocialSdk();
+        // A chosen level is stored as if the player had got there, before the game scene reads it.
+        if (options.Level is { } level) settings.SetInt(LevelManager.CurrentLevelIndexKey, level);
+
         Scenes.RegisterAll(Runtime);
-        Runtime.Scenes.LoadSceneImmediately(0);
+        Tracker = new PlayTracker(Runtime, Stopwatch.StartNew());
+        Runtime.Scenes.LoadSceneImmediately(options.Demo ? Scenes.DemoBuildIndex : 0);
     }
 
     public static string Version =>
@@ -76,6 +92,7 @@ sealed class GameSession : IDisposable
     {
         try { Runtime.Settings.Flush(); }
         catch (Exception e) { Log.Warning($"Saving settings failed: {e.Message}"); }
+        analytics.Flush();
         Runtime.Dispose();
         fileSink?.Dispose();
     }

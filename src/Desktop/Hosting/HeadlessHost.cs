@@ -16,14 +16,23 @@ static class HeadlessHost
         long frameGuard = double.IsInfinity(seconds) ? long.MaxValue : (long)(seconds * 60 * 4) + 600;
 
         long frames = 0;
-        while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTime < seconds - 1e-6)
+        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot() : null;
+        Action frame = () =>
+        {
+            autopilot?.Feed(runtime.Input);
+            // Frames here take no real time, so a background load would never get its turn: wait for it instead.
+            runtime.Scenes.WaitForPreparation();
+            runtime.Frame(FrameSeconds);
+            session.Tracker.Observe();
+        };
+        while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTime < seconds - FrameSeconds / 2)
         {
             if (++frames > frameGuard)
             {
                 session.Log.Warning($"The game clock stood still; stopping after {frames - 1} frames at {runtime.Time.GameTime:0.##} s.");
                 break;
             }
-            session.Guard(() => runtime.Frame(FrameSeconds));
+            session.Guard(frame);
             session.Report.FrameDone();
         }
         return 0;

@@ -9,7 +9,8 @@ namespace HuntedRoads.Engine.Physics;
 /// <see cref="anchor"/>, a point in this object's local space, like a shoulder or a hip of a ragdoll. The twist
 /// axis <see cref="axis"/> (local) may swing away from its starting direction by up to <see cref="swingLimit"/>
 /// degrees and twist about itself by up to ± <see cref="twistLimit"/> degrees. The two joined bodies do not collide
-/// with each other. The joint is made when both bodies are live, in the pose they have then.
+/// with each other. The joint is made at the first physics step at which both bodies are live, in the pose they have
+/// then (so a joint added by code may be configured right after it is added).
 /// </summary>
 public sealed class BallSocketJoint : Behaviour
 {
@@ -32,7 +33,6 @@ public sealed class BallSocketJoint : Behaviour
     {
         world = PhysicsWorld.Current;
         world.joints.Add(this);
-        TryConnect();
     }
 
     protected internal override void OnDisable()
@@ -41,10 +41,10 @@ public sealed class BallSocketJoint : Behaviour
         world?.joints.Remove(this);
     }
 
-    /// <summary>A body came into the world: connect if we were waiting for it.</summary>
-    internal void BodiesChanged()
+    /// <summary>Before each step: connect if we are waiting for our bodies.</summary>
+    internal void BeforeStep()
     {
-        if (socket == null && world != null && !world.InStep) TryConnect();
+        if (socket == null) TryConnect();
     }
 
     /// <summary>A body is leaving the world: let go of it.</summary>

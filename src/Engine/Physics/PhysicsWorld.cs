@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPh
         Flush();
         SyncFromTransforms(dt);
         Flush();
+        for (int i = 0; i < joints.Count; i++) joints[i].BeforeStep();
 
         var g = Gravity;
         world.Gravity = g.ToJ();
@@ -230,8 +231,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPh
         if (rb.kinematicSweep)
         {
             rb.kinematicSweep = false;
-            body.Position = (rb.movePosition + Vector3.Transform(rb.com, rb.moveRotation)).ToJ();
-            body.Orientation = rb.moveRotation.ToJ();
+            // The sweep lands on the target up to rounding; snap only when it drifted (a snap resets contacts).
+            var target = rb.movePosition + Vector3.Transform(rb.com, rb.moveRotation);
+            if (Vector3.DistanceSquared(body.Position.ToV(), target) > 1e-8f) body.Position = target.ToJ();
+            if (MathF.Abs(Quaternion.Dot(body.Orientation.ToQ(), rb.moveRotation)) < 1f - 1e-7f) body.Orientation = rb.moveRotation.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
@@ -331,7 +334,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPh
         }
         scratchColliders.Clear();
         MarkMassDirty(rb, false);
-        for (int i = 0; i < joints.Count; i++) joints[i].BodiesChanged();
     }
 
     internal void BodyDisabled(Rigidbody rb)

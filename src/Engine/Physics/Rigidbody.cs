@@ -223,6 +223,8 @@ public sealed class Rigidbody : Behaviour
         }
         var from = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
         var dir = point - from;
+        // A centre on the body's surface (or inside it) pushes through the centre of mass.
+        if (dir.LengthSquared() < 1e-12f) dir = worldCenterOfMass - from;
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector3.UnitY;
         AddForceAtPosition(dir * (explosionForce * scale), point, mode);

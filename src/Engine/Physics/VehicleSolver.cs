@@ -35,7 +35,7 @@ internal static class VehicleSolver
         float mass = rb.mass;
         float invMass = 1f / mass;
         var q = body.Orientation.ToQ();
-        var invInertia = body.InverseInertia;
+        var invInertia = WorldInverseInertia(body.InverseInertia, q);
         var com = body.Position.ToV();
         var gravityStep = rb.useGravity ? gravity * dt : Vector3.Zero;
         var v = body.Velocity.ToV() + gravityStep;
@@ -55,7 +55,7 @@ internal static class VehicleSolver
             wheel.spin /= 1f + wheel.wheelDampingRate * dt / wheel.sInertia;
             if (wheel.sLocked) wheel.spin = 0f;
 
-            if (!wheel.isActiveAndEnabled || !CastGround(world, rb, wheel, out var hit, out var top, out var up, out var forward))
+            if (!wheel.isActiveAndEnabled || !CastGround(world, rb, wheel, out var hit, out _, out var up, out var forward))
             {
                 wheel.grounded = false;
                 wheel.suspensionLength = wheel.suspensionDistance;
@@ -104,15 +104,18 @@ internal static class VehicleSolver
             wheel.sUp = up;
             wheel.sForward = f;
             wheel.sSide = side;
-            wheel.sKForward = EffectiveInverseMass(invMass, invInertia, q, r, f);
-            wheel.sKSide = EffectiveInverseMass(invMass, invInertia, q, r, side);
-            wheel.sKUp = EffectiveInverseMass(invMass, invInertia, q, r, up);
+            wheel.sTurnForward = Vector3.TransformNormal(Vector3.Cross(r, f), invInertia);
+            wheel.sTurnSide = Vector3.TransformNormal(Vector3.Cross(r, side), invInertia);
+            wheel.sTurnUp = Vector3.TransformNormal(Vector3.Cross(r, up), invInertia);
+            wheel.sKForward = invMass + Vector3.Dot(Vector3.Cross(r, f), wheel.sTurnForward);
+            wheel.sKSide = invMass + Vector3.Dot(Vector3.Cross(r, side), wheel.sTurnSide);
+            wheel.sKUp = invMass + Vector3.Dot(Vector3.Cross(r, up), wheel.sTurnUp);
             wheel.sMaxForward = force * dt * MathF.Max(0f, wheel.forwardFriction.GripLimit(wheel.lastForwardSlip));
             wheel.sMaxSide = force * dt * MathF.Max(0f, wheel.sidewaysFriction.GripLimit(wheel.lastSidewaysSlip));
             wheel.sMaxBrake = (wheel.sLocked ? 0f : wheel.brakeTorque * dt) + MathF.Max(0f, wheel.rollingResistance) * force * radius * dt;
 
             wheel.sImpulseSpring = force * dt;
-            Apply(ref v, ref w, invMass, invInertia, q, r, up * wheel.sImpulseSpring);
+            Apply(ref v, ref w, invMass, up, wheel.sTurnUp, wheel.sImpulseSpring);
 
             wheel.hit = new WheelHit { point = p, normal = n, collider = hit.collider, force = force, forwardDir = f, sidewaysDir = side };
         }
@@ -129,13 +132,13 @@ internal static class VehicleSolver
 
                 var vp = v + Vector3.Cross(w, r) - wheel.sGroundVelocity;
                 float df = SolveDrive(wheel, radius, Vector3.Dot(vp, wheel.sForward));
-                Apply(ref v, ref w, invMass, invInertia, q, r, wheel.sForward * df);
+                Apply(ref v, ref w, invMass, wheel.sForward, wheel.sTurnForward, df);
 
                 vp = v + Vector3.Cross(w, r) - wheel.sGroundVelocity;
                 float ns = Math.Clamp(wheel.sImpulseSide - Vector3.Dot(vp, wheel.sSide) / wheel.sKSide, -wheel.sMaxSide, wheel.sMaxSide);
                 float ds = ns - wheel.sImpulseSide;
                 wheel.sImpulseSide = ns;
-                Apply(ref v, ref w, invMass, invInertia, q, r, wheel.sSide * ds);
+                Apply(ref v, ref w, invMass, wheel.sSide, wheel.sTurnSide, ds);
 
                 if (wheel.sBottomed)
                 {
@@ -144,7 +147,7 @@ internal static class VehicleSolver
                     float nu = MathF.Max(0f, wheel.sImpulseBump + (bias - Vector3.Dot(vp, wheel.sUp)) / wheel.sKUp);
                     float du = nu - wheel.sImpulseBump;
                     wheel.sImpulseBump = nu;
-                    Apply(ref v, ref w, invMass, invInertia, q, r, wheel.sUp * du);
+                    Apply(ref v, ref w, invMass, wheel.sUp, wheel.sTurnUp, du);
                 }
             }
         }
@@ -248,16 +251,23 @@ internal static class VehicleSolver
         return world.Raycast(top, -up, out hit, length, Layers.AllLayers, false, rb);
     }
 
-    static float EffectiveInverseMass(float invMass, in JSymmetricMatrix invInertia, Quaternion q, Vector3 r, Vector3 dir)
+    /// <summary>R · I⁻¹ · Rᵀ as a matrix for <see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/> (row vectors).</summary>
+    static Matrix4x4 WorldInverseInertia(in JSymmetricMatrix local, Quaternion q)
     {
-        var rc = Vector3.Cross(r, dir);
-        return invMass + Vector3.Dot(rc, JitterMath.ApplyInverseInertia(invInertia, q, rc));
+        var l = new Matrix4x4(
+            local.M11, local.M12, local.M13, 0f,
+            local.M12, local.M22, local.M23, 0f,
+            local.M13, local.M23, local.M33, 0f,
+            0f, 0f, 0f, 1f);
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        return Matrix4x4.Transpose(r) * l * r;
     }
 
-    static void Apply(ref Vector3 v, ref Vector3 w, float invMass, in JSymmetricMatrix invInertia, Quaternion q, Vector3 r, Vector3 impulse)
+    /// <summary>An impulse of size <paramref name="j"/> along a direction whose turning response is precomputed.</summary>
+    static void Apply(ref Vector3 v, ref Vector3 w, float invMass, Vector3 dir, Vector3 turn, float j)
     {
-        v += impulse * invMass;
-        w += JitterMath.ApplyInverseInertia(invInertia, q, Vector3.Cross(r, impulse));
+        v += dir * (j * invMass);
+        w += turn * j;
     }
 
     static float WrapAngle(float a)

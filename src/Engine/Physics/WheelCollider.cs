@@ -61,7 +61,7 @@ public sealed class WheelCollider : Collider
     internal float lastForwardSlip, lastSidewaysSlip;
 
     // ---- solver scratch, valid during one step ----
-    internal Vector3 sPoint, sArm, sUp, sForward, sSide, sGroundVelocity;
+    internal Vector3 sPoint, sArm, sUp, sForward, sSide, sGroundVelocity, sTurnForward, sTurnSide, sTurnUp;
     internal float sLoad, sKForward, sKSide, sKUp, sMaxForward, sMaxSide, sMaxBrake, sInertia, sOvershoot;
     internal float sImpulseForward, sImpulseSide, sImpulseBrake, sImpulseBump, sImpulseSpring;
     internal bool sLocked, sBottomed;

@@ -25,6 +25,16 @@ public sealed class SceneManager
     /// <summary>True while a scene builder runs: components created then wait for the whole scene before their creation step.</summary>
     internal bool Building { get; private set; }
 
+    /// <summary>True while an asynchronous load is still preparing on its worker thread.</summary>
+    public bool IsPreparing => pendingAsync is { prepared: false };
+
+    /// <summary>Blocks until a preparing asynchronous load is ready to switch; headless runs use it to stay repeatable.</summary>
+    public void WaitForPreparation()
+    {
+        var task = pendingAsyncTask;
+        if (pendingAsync is { prepared: false }) task?.Wait();
+    }
+
     /// <summary>Raised on the main thread right after a new scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 

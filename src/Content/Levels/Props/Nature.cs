@@ -31,8 +31,8 @@ public static class Nature
             float h = site.Range(40 + i, 3f, 4.5f), r = site.Range(50 + i, 2.2f, 3.2f);
             ctx.Solid(site, "Tree", p + new Vector3(0, 2f, 0), new(0.8f, 4f, 0.8f), group: ctx.Scenery);
             s.Add(PrimitiveMesh.Cylinder, p + new Vector3(0, h * 0.5f, 0), new(0.6f, h, 0.6f), trunk);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(0, h + r * 0.6f, 0), new(r * 2f, r * 1.8f, r * 2f), leaf);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(r * 0.5f, h + r * 0.2f, r * 0.2f), new(r * 1.3f, r * 1.2f, r * 1.3f), Tint.Shade(leaf, 1.1f));
+            s.Blob(p + new Vector3(0, h + r * 0.6f, 0), new(r * 2f, r * 1.8f, r * 2f), leaf);
+            s.Blob(p + new Vector3(r * 0.5f, h + r * 0.2f, r * 0.2f), new(r * 1.3f, r * 1.2f, r * 1.3f), Tint.Shade(leaf, 1.1f));
             i++;
         }
     }
@@ -63,8 +63,8 @@ public static class Nature
             Color leaf = ctx.OneOf("bush", site.Random(30 + i), "#5DBB4A", "#4BA24A");
             float r = site.Range(40 + i, 1f, 1.6f);
             ctx.Solid(site, "Bush", p + new Vector3(0, r * 0.5f, 0), new(r * 1.6f, r, r * 1.6f), group: ctx.Scenery);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(0, r * 0.55f, 0), new(r * 2f, r * 1.4f, r * 2f), leaf);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(r * 0.7f, r * 0.4f, 0.3f), new(r * 1.2f, r, r * 1.2f), Tint.Shade(leaf, 1.1f));
+            s.Blob(p + new Vector3(0, r * 0.55f, 0), new(r * 2f, r * 1.4f, r * 2f), leaf);
+            s.Blob(p + new Vector3(r * 0.7f, r * 0.4f, 0.3f), new(r * 1.2f, r, r * 1.2f), Tint.Shade(leaf, 1.1f));
             i++;
         }
     }
@@ -78,8 +78,8 @@ public static class Nature
         {
             float r = site.Range(40 + i, 1.4f, 2.6f);
             ctx.Solid(site, "Rock", p + new Vector3(0, r * 0.4f, 0), new(r * 1.6f, r * 0.8f, r * 1.4f), group: ctx.Scenery);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(0, r * 0.3f, 0), new(r * 2f, r * 1.3f, r * 1.7f), Rotations.Euler(0, site.Range(50 + i, 0, 180), 8), rock);
-            s.Add(PrimitiveMesh.Sphere, p + new Vector3(r * 0.7f, r * 0.15f, r * 0.4f), new(r, r * 0.7f, r * 0.9f), Tint.Shade(rock, 0.88f));
+            s.Blob(p + new Vector3(0, r * 0.3f, 0), new(r * 2f, r * 1.3f, r * 1.7f), rock, Rotations.Euler(0, site.Range(50 + i, 0, 180), 8));
+            s.Blob(p + new Vector3(r * 0.7f, r * 0.15f, r * 0.4f), new(r, r * 0.7f, r * 0.9f), Tint.Shade(rock, 0.88f));
             i++;
         }
     }

@@ -26,38 +26,40 @@ public sealed class MaterialCache
 
 /// <summary>
 /// Merges the shapes of everything that never moves (ground, roads, buildings, scenery) into a few meshes,
-/// one per material, so that a level is drawn with a few dozen draws instead of thousands.
+/// one per material and quarter of the map, so that a level is drawn with a few hundred draws instead of thousands.
 /// </summary>
 public sealed class StaticBatch
 {
     // Keep every merged mesh well below 65 536 vertices so that any host can index it with 16 bits.
     const int MaxVertices = 60_000;
+    /// <summary>Edge of the square cells the batch is cut into: things behind the camera can then be skipped.</summary>
+    const float Cell = 160f;
 
     sealed class Chunk
     {
-        public readonly MeshBuilder Builder = new();
-        public int Vertices;
+        public readonly List<Vector3> Vertices = new();
     }
 
-    readonly Dictionary<(Material, bool), List<Chunk>> chunks = new();
-    readonly List<(Material, bool)> order = new();
+    readonly Dictionary<(Material, bool, int, int), List<Chunk>> chunks = new();
+    readonly List<(Material, bool, int, int)> order = new();
 
-    public void Add(PrimitiveMesh mesh, Matrix4x4 toRoot, Material material, bool castShadows)
+    public void Add(PrimitiveMesh mesh, Matrix4x4 toRoot, Material material, bool castShadows) =>
+        Add(PrimitiveMeshes.Get(mesh), toRoot, material, castShadows);
+
+    public void Add(MeshData source, Matrix4x4 toRoot, Material material, bool castShadows)
     {
-        var source = PrimitiveMeshes.Get(mesh);
-        var key = (material, castShadows);
+        var at = toRoot.Translation;
+        var key = (material, castShadows, (int)MathF.Floor(at.X / Cell), (int)MathF.Floor(at.Z / Cell));
         if (!chunks.TryGetValue(key, out var list))
         {
             list = new List<Chunk>();
             chunks.Add(key, list);
             order.Add(key);
         }
-        if (list.Count == 0 || list[^1].Vertices + source.Positions.Length > MaxVertices) list.Add(new Chunk());
-        var chunk = list[^1];
         var p = source.Positions;
-        for (int i = 0; i < p.Length; i += 3)
-            chunk.Builder.Triangle(Vector3.Transform(p[i], toRoot), Vector3.Transform(p[i + 1], toRoot), Vector3.Transform(p[i + 2], toRoot));
-        chunk.Vertices += p.Length;
+        if (list.Count == 0 || list[^1].Vertices.Count + p.Length > MaxVertices) list.Add(new Chunk());
+        var vertices = list[^1].Vertices;
+        for (int i = 0; i < p.Length; i++) vertices.Add(Vector3.Transform(p[i], toRoot));
     }
 
     /// <summary>Turns the collected shapes into mesh objects under <paramref name="parent"/>.</summary>
@@ -65,15 +67,29 @@ public sealed class StaticBatch
     {
         foreach (var key in order)
         {
-            var (material, shadows) = key;
+            var (material, shadows, _, _) = key;
             foreach (var chunk in chunks[key])
             {
+                var v = chunk.Vertices;
+                if (v.Count == 0) continue;
+                Vector3 min = v[0], max = v[0];
+                foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+                // The object sits in the middle of its shapes and its uniform scale is their radius, so that a
+                // host judging an object's reach by its scale (as it may for unit primitives) sees all of it.
+                var centre = (min + max) * 0.5f;
+                float radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+                var b = new MeshBuilder();
+                for (int i = 0; i + 2 < v.Count; i += 3)
+                    b.Triangle((v[i] - centre) / radius, (v[i + 1] - centre) / radius, (v[i + 2] - centre) / radius);
                 var go = new GameObject($"Mesh {material.name}");
                 go.transform.SetParent(parent, false);
+                go.transform.localPosition = centre;
+                go.transform.localScale = new Vector3(radius);
                 var r = go.AddComponent<MeshRenderer>();
-                r.customMesh = chunk.Builder.Build();
+                r.customMesh = b.Build();
                 r.material = material;
                 r.castShadows = shadows;
+                r.receiveShadows = true;
             }
         }
         chunks.Clear();
@@ -120,22 +136,30 @@ public sealed class Shapes
     public void Add(PrimitiveMesh mesh, Vector3 centre, Vector3 size, Color colour, bool shadows = true) =>
         Add(mesh, centre, size, Quaternion.Identity, colour, default, shadows);
 
-    public void Add(PrimitiveMesh mesh, Vector3 centre, Vector3 size, Quaternion rotation, Color colour, Color glow = default, bool shadows = true)
+    public void Add(PrimitiveMesh mesh, Vector3 centre, Vector3 size, Quaternion rotation, Color colour, Color glow = default, bool shadows = true) =>
+        Add(mesh, null, centre, size, rotation, colour, glow, shadows);
+
+    /// <summary>A low-poly blob (canopies, bushes, rocks): an eighth of the triangles of a sphere, and it looks the part.</summary>
+    public void Blob(Vector3 centre, Vector3 size, Color colour, Quaternion? rotation = null) =>
+        Add(PrimitiveMesh.Sphere, LowPoly.Blob, centre, size, rotation ?? Quaternion.Identity, colour, default, true);
+
+    void Add(PrimitiveMesh mesh, MeshData? custom, Vector3 centre, Vector3 size, Quaternion rotation, Color colour, Color glow, bool shadows)
     {
         var material = materials.Get(colour, glow);
         if (batch != null)
         {
             var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * frame;
-            batch.Add(mesh, m, material, shadows);
+            batch.Add(custom ?? PrimitiveMeshes.Get(mesh), m, material, shadows);
             return;
         }
-        var go = new GameObject(mesh.ToString());
+        var go = new GameObject(custom != null ? "Blob" : mesh.ToString());
         go.transform.SetParent(owner, false);
         go.transform.localPosition = centre;
         go.transform.localRotation = rotation;
         go.transform.localScale = size;
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
+        r.customMesh = custom;
         r.material = material;
         r.castShadows = shadows;
     }
@@ -157,4 +181,36 @@ public static class Tint
     public static Color Shade(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
 
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+}
+
+/// <summary>Meshes of our own, coarser than the built-in shapes, made once and shared by every level.</summary>
+public static class LowPoly
+{
+    static readonly Lazy<MeshData> blob = new(() => Sphere(7, 4), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A faceted sphere of diameter 1.</summary>
+    public static MeshData Blob => blob.Value;
+
+    static Vector3 Point(int ring, int rings, int seg, int segs)
+    {
+        float lat = -MathF.PI / 2 + MathF.PI * ring / rings;
+        // Every other ring is turned half a step, so the facets read as cut stone rather than a globe.
+        float lon = MathF.Tau * (seg + (ring & 1) * 0.5f) / segs;
+        return new Vector3(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Cos(lon)) * 0.5f;
+    }
+
+    static MeshData Sphere(int segs, int rings)
+    {
+        var b = new MeshBuilder();
+        for (int j = 0; j < rings; j++)
+            for (int i = 0; i < segs; i++)
+            {
+                Vector3 a = Point(j, rings, i, segs), c = Point(j + 1, rings, i + 1, segs);
+                Vector3 bb = Point(j, rings, i + 1, segs), d = Point(j + 1, rings, i, segs);
+                // Outward winding: (b - a) x (c - a) points away from the centre.
+                b.Triangle(a, bb, c);
+                b.Triangle(a, c, d);
+            }
+        return b.Build();
+    }
 }

@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace HuntedRoads.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void AHeadlessRunOfThirtySecondsWritesItsReportAndExitsCleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("hunted-roads-headless-");
+        var report = Path.Combine(dir.FullName, "report.json");
+        var result = DesktopProgram.Desktop("--headless", "--seconds", "30", "--report", report, "--data-dir", Path.Combine(dir.FullName, "data"));
+        Assert.True(result.ExitCode == 0, result.Output);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(1800, root.GetProperty("frames").GetInt32());
+        Assert.Equal(30.0, root.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
+        var logs = root.GetProperty("logCounts");
+        Assert.Equal(0, logs.GetProperty("error").GetInt32());
+        Assert.True(logs.GetProperty("info").GetInt32() >= 1);
+        Assert.True(logs.TryGetProperty("warning", out _));
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("exceptionMessages").ValueKind);
+        Assert.True(root.GetProperty("peakManagedBytes").GetInt64() > 0);
+        Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+        Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "log.txt")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--no-such-option")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--report")]
+    public void ABadOptionPrintsAnErrorAndTheUsageAndExitsWithTwo(params string[] args)
+    {
+        var result = DesktopProgram.Desktop(args);
+        Assert.Equal(2, result.ExitCode);
+        var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("error: ", lines[0]);
+        Assert.Contains("Usage:", result.Output);
+    }
+}

@@ -1,0 +1,80 @@
+namespace HuntedRoads.Desktop.Tests;
+
+/// <summary>Runs the desktop program in a virtual X display and looks at the picture it saves.</summary>
+public class ScreenshotTests
+{
+    static Png Shoot(string name, params string[] extra)
+    {
+        var xvfb = DesktopProgram.OnPath("xvfb-run");
+        Assert.True(xvfb != null,
+            "xvfb-run is not installed, so the window cannot be tested. Install it (Debian: apt-get install xvfb xauth) or run .ci/run, which does.");
+        var dir = Directory.CreateTempSubdirectory("hunted-roads-shot-");
+        var file = Path.Combine(dir.FullName, name);
+        var result = DesktopProgram.Run(xvfb!, new[]
+        {
+            "-a", "-s", "-screen 0 1280x720x24",
+            "dotnet", DesktopProgram.Assembly, "--screenshot", file, "--data-dir", Path.Combine(dir.FullName, "data"),
+        }.Concat(extra).ToArray(), TimeSpan.FromMinutes(3));
+        Assert.True(result.ExitCode == 0, $"The program failed with exit code {result.ExitCode}:\n{result.Output}");
+        Assert.True(File.Exists(file), $"No screenshot was written:\n{result.Output}");
+        Assert.DoesNotContain("[ERROR]", result.Output);
+        return Png.Read(file);
+    }
+
+    static int Count(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (test(r, g, b)) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void TheDemonstrationSceneIsDrawnWithItsColoursAndInterface()
+    {
+        var png = Shoot("demo.png", "--demo");
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        int all = png.Width * png.Height;
+
+        // Not blank: plenty of different colours.
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3) { var (r, g, b) = png[x, y]; colours.Add(r << 16 | g << 8 | b); }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+
+        // (what, share of the picture it must at least cover, region, test)
+        var checks = new (string what, double min, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)[]
+        {
+            ("sky", 0.02, 0, 0, 1280, 60, (r, g, b) => b > 200 && b > r + 40 && g > r),
+            ("grass", 0.20, 0, 0, 1280, 720, (r, g, b) => g > r + 40 && g > b + 40),
+            ("road", 0.08, 0, 0, 1280, 720, (r, g, b) => r > 70 && r < 150 && g - r >= 0 && g - r < 30 && b - g >= 0 && b - g < 40),
+            ("red block", 0.005, 0, 0, 1280, 720, (r, g, b) => r > 150 && g < 90 && b < 90),
+            ("fire", 0.0003, 0, 0, 1280, 720, (r, g, b) => r > 200 && g > 90 && g < 200 && b < 90),
+            ("title panel", 0.02, 320, 0, 960, 200, (r, g, b) => r < 70 && g < 80 && b < 110),
+            ("title letters", 0.004, 320, 0, 960, 200, (r, g, b) => r > 230 && g > 230 && b > 230),
+            ("yellow subtitle and arrow", 0.001, 0, 0, 1280, 720, (r, g, b) => r > 220 && g > 190 && b < 110),
+            ("play button", 0.01, 440, 560, 840, 720, (r, g, b) => g > 160 && r < 100 && b > 70 && b < 140),
+        };
+        foreach (var c in checks)
+        {
+            int n = Count(png, c.x0, c.y0, c.x1, c.y1, c.test);
+            Assert.True(n >= c.min * all, $"{c.what}: {n} pixels, expected at least {c.min * all:0}");
+        }
+
+        // Lit low-poly look: the three visible faces of the red block differ in brightness.
+        var reds = new List<int>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width / 2; x += 2)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 100 && g < 80 && b < 80) reds.Add(r);
+            }
+        Assert.True(reds.Count > 100);
+        reds.Sort();
+        Assert.True(reds[^10] - reds[10] > 40, $"red faces range only {reds[10]}..{reds[^10]}");
+    }
+}
