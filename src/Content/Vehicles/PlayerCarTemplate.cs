@@ -60,6 +60,8 @@ public static class PlayerCarTemplate
 
         var car = root.AddComponent<CorvalloCarController>();
         car.carRigidbody = rb;
+        // A casual top speed: quick enough to feel the hunt, slow enough to take the corners by steering alone.
+        car.maxSpeed = 18;
         car.bodyMassCenter = new Vector3(0, 0.35f, 0.05f);
         car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
         car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));

@@ -21,6 +21,10 @@ public sealed class Autopilot
     int plannedTarget = -1;
     int pressFrames;
     Button? pressing;
+    float stuckSeconds;
+
+    /// <summary>A player whose car is wedged against a wall presses restart after this long.</summary>
+    public float GiveUpAfterSeconds = 10f;
 
     /// <summary>Sets this frame's pointer on <paramref name="input"/>.</summary>
     public void Feed(InputState input)
@@ -44,6 +48,7 @@ public sealed class Autopilot
             plannedTarget = -1;
         }
         var car = gm.player!;
+        if (ui != null && CheckStuck(input, ui, car)) return;
         if (plannedTarget != index || pathIndex >= path.Count)
         {
             path = planner!.Plan(car.position, gm.CurrentTargets[index].position);
@@ -53,7 +58,7 @@ public sealed class Autopilot
 
         // Pure pursuit: aim at the first waypoint at least a car's length or two ahead.
         var pos = car.position;
-        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - pos).Length() < 7f) pathIndex++;
+        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - pos).Length() < 5.5f) pathIndex++;
         var aim = Flat(path[pathIndex] - pos);
         if (aim.LengthSquared() < 0.01f) { input.SetPointer(false, default); return; }
         var fwd = Flat(car.forward);
@@ -71,6 +76,24 @@ public sealed class Autopilot
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>While the car should be driving but does not move, count; past the limit press restart.</summary>
+    bool CheckStuck(InputState input, UImanager ui, Transform car)
+    {
+        var controller = car.GetComponent<PlayerVehicle.CorvalloCarController>();
+        var body = controller?.carRigidbody;
+        bool driving = controller != null && controller.autoDrive;
+        if (!driving || body == null || body.velocity.Length() > 0.8f) { stuckSeconds = 0; return false; }
+        stuckSeconds += Engine.Timing.Time.UnscaledDeltaTime;
+        if (stuckSeconds < GiveUpAfterSeconds || !ui.reloadButton.Exists()) return false;
+        var rect = ui.reloadButton!.GetComponent<UIRect>()?.GetScreenRect();
+        if (rect == null) return false;
+        // Press on this frame and let go on the next: a click.
+        if (stuckSeconds < GiveUpAfterSeconds + 0.05f) { input.SetPointer(true, rect.Value.center); return true; }
+        input.SetPointer(false, rect.Value.center);
+        stuckSeconds = 0;
+        return true;
+    }
 
     bool PressResultButton(InputState input, UImanager ui)
     {

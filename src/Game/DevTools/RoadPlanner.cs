@@ -13,11 +13,12 @@ public sealed class RoadPlanner
     readonly Vector2 origin;
     readonly int width, depth;
     readonly bool[] drivable;
+    readonly float[] clearance;   // cells to the nearest off-road cell: the planner keeps to the middle of roads
 
     public RoadPlanner(IReadOnlyList<Bounds> roads, float cellSize = 2f)
     {
         cell = cellSize;
-        if (roads.Count == 0) { drivable = Array.Empty<bool>(); return; }
+        if (roads.Count == 0) { drivable = Array.Empty<bool>(); clearance = Array.Empty<float>(); return; }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var b in roads)
@@ -31,14 +32,53 @@ public sealed class RoadPlanner
         drivable = new bool[width * depth];
         foreach (var b in roads)
         {
-            // Keep a margin from the road's edge so the planned line runs down the middle of narrow roads.
-            float inset = MathF.Min(1.2f, MathF.Min(b.Extents.X, b.Extents.Z) * 0.5f);
-            int x0 = CellX(b.Min.X + inset), x1 = CellX(b.Max.X - inset);
-            int z0 = CellZ(b.Min.Z + inset), z1 = CellZ(b.Max.Z - inset);
+            int x0 = CellX(b.Min.X + cell * 0.5f), x1 = CellX(b.Max.X - cell * 0.5f);
+            int z0 = CellZ(b.Min.Z + cell * 0.5f), z1 = CellZ(b.Max.Z - cell * 0.5f);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                     drivable[z * width + x] = true;
         }
+        clearance = Clearance();
+    }
+
+    /// <summary>Breadth-first distance, in cells, from every road cell to the nearest cell off the roads.</summary>
+    float[] Clearance()
+    {
+        var d = new float[drivable.Length];
+        var queue = new Queue<int>();
+        for (int i = 0; i < d.Length; i++)
+        {
+            if (!drivable[i] || IsEdge(i)) { d[i] = drivable[i] ? 1 : 0; if (drivable[i]) queue.Enqueue(i); }
+            else d[i] = float.MaxValue;
+        }
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            int cx = c % width, cz = c / width;
+            foreach (var (dx, dz) in Steps)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
+                int n = nz * width + nx;
+                if (d[n] <= d[c] + 1) continue;
+                d[n] = d[c] + 1;
+                queue.Enqueue(n);
+            }
+        }
+        return d;
+    }
+
+    static readonly (int, int)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    bool IsEdge(int i)
+    {
+        int x = i % width, z = i / width;
+        foreach (var (dx, dz) in Steps)
+        {
+            int nx = x + dx, nz = z + dz;
+            if (nx < 0 || nz < 0 || nx >= width || nz >= depth || !drivable[nz * width + nx]) return true;
+        }
+        return false;
     }
 
     int CellX(float x) => Math.Clamp((int)((x - origin.X) / cell), 0, width - 1);
@@ -73,7 +113,8 @@ public sealed class RoadPlanner
                     if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
                     int n = nz * width + nx;
                     if (!drivable[n]) continue;
-                    float c = cost[cur] + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                    // Cells near a road's edge cost more, so the line runs down the middle and rounds corners wide.
+                    float c = cost[cur] + (dx != 0 && dz != 0 ? 1.4142f : 1f) * (1f + 6f / (clearance[n] * clearance[n]));
                     if (c >= cost[n]) continue;
                     cost[n] = c;
                     came[n] = cur;
