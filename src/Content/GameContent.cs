@@ -27,6 +27,7 @@ public sealed class GameContent
     public required PostProcessProfile NormalProfile { get; init; }
     public required PostProcessProfile EveningProfile { get; init; }
     public required SoundBank Sounds { get; init; }
+    public required GameObject HitEffect { get; init; }
 
     public static bool IsBuilt => Volatile.Read(ref built) != null;
 
@@ -71,7 +72,7 @@ public sealed class GameContent
         var cars = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
-            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop);
+            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact);
             Step();
         }
 
@@ -83,6 +84,7 @@ public sealed class GameContent
             WhiteArrow = white,
             BlueArrow = blue,
             Sounds = sounds,
+            HitEffect = Effects.EffectTemplates.HitSparks(),
             NormalProfile = new PostProcessProfile { name = "Normal", saturation = 0.12f, contrast = 0.06f, vignette = 0.18f },
             EveningProfile = new PostProcessProfile
             {

@@ -58,6 +58,7 @@ public static class GameScene
         gm.arrowPrefab = content.Marker;
         gm.whiteSprite = content.WhiteArrow;
         gm.blueSprite = content.BlueArrow;
+        gm.hitEffectPrefab = content.HitEffect;
 
         var lmGo = new GameObject("LevelManager");
         var lm = lmGo.AddComponent<LevelManager>();

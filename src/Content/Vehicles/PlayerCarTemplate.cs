@@ -20,7 +20,7 @@ public static class PlayerCarTemplate
     const float FrontAxle = 1.25f;
     const float RearAxle = -1.2f;
 
-    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null)
+    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null)
     {
         using var _ = TemplateScope.Open();
         var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
@@ -61,8 +61,9 @@ public static class PlayerCarTemplate
         var car = root.AddComponent<CorvalloCarController>();
         car.carRigidbody = rb;
         // A casual top speed: quick enough to feel the hunt, slow enough to take the corners by steering alone.
-        car.maxSpeed = 18;
-        car.bodyMassCenter = new Vector3(0, 0.35f, 0.05f);
+        car.maxSpeed = 16;
+        // A low centre of mass keeps the car on its wheels through the tight turns of town blocks.
+        car.bodyMassCenter = new Vector3(0, 0.1f, 0.05f);
         car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
         car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
         car.rearWheels.Add(Wheel(root, "RL", new Vector3(-HalfTrack, WheelRadius + 0.05f, RearAxle), darkMat));
@@ -78,15 +79,17 @@ public static class PlayerCarTemplate
         sr.color = new Color(1f, 0.85f, 0.1f);
         car.directionArrow = arrow;
 
-        if (engineLoop != null)
-        {
-            // The engine hums by itself from the moment the car exists.
-            var engine = root.AddComponent<AudioSource>();
-            engine.clip = engineLoop;
-            engine.loop = true;
-            engine.playOnAwake = true;
-            engine.volume = 0.35f;
-        }
+        car.steam = Effects.EffectTemplates.Steam(root.transform, new Vector3(0, 1.05f, 1.55f));
+        car.engineFireFX = Effects.EffectTemplates.EngineFire(root.transform, new Vector3(0, 1.05f, 1.4f));
+        car.metalImpactClip = metalImpact;
+        car.plasticImpactClip = plasticImpact;
+        // The engine hums by itself from the moment the car exists; knocks play over it.
+        var engine = root.AddComponent<AudioSource>();
+        engine.clip = engineLoop;
+        engine.loop = true;
+        engine.playOnAwake = engineLoop != null;
+        engine.volume = 0.35f;
+        car.audioSource = engine;
         return root;
     }
 
@@ -113,7 +116,7 @@ public static class PlayerCarTemplate
         wc.mass = 25;
         wc.suspensionSpring = new JointSpring { spring = 45000, damper = 5500, targetPosition = 0.5f };
         wc.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 0.8f, stiffness = 1.2f };
-        wc.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.25f, extremumValue = 1.3f, asymptoteSlip = 0.6f, asymptoteValue = 0.9f, stiffness = 1.5f };
+        wc.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.25f, extremumValue = 1.3f, asymptoteSlip = 0.6f, asymptoteValue = 1.0f, stiffness = 2.2f };
 
         // The mesh object takes the collider's world pose; its tyre is turned so the axle lies along local x.
         var mesh = new GameObject("WheelMesh" + name);

@@ -45,6 +45,7 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
         {
             seenManager = lm;
             lastCarPosition = null;
+            if (levels.Count > 0 && levels[^1].End < 0) levels[^1].End = runtime.Time.GameTime;   // left by a reload
             levels.Add(new LevelRun { Index = lm.currentLevelIndex, ShownLevel = UImanager.GetShownLevelNumber(), Start = runtime.Time.GameTime });
             if (firstLevelIndex < 0) firstLevelIndex = lm.currentLevelIndex;
         }

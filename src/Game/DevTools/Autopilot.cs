@@ -51,14 +51,17 @@ public sealed class Autopilot
         if (ui != null && CheckStuck(input, ui, car)) return;
         if (plannedTarget != index || pathIndex >= path.Count)
         {
-            path = planner!.Plan(car.position, gm.CurrentTargets[index].position);
+            path = planner!.Plan(car.position, gm.CurrentTargets[index].position, car.forward);
             pathIndex = 0;
             plannedTarget = index;
         }
 
-        // Pure pursuit: aim at the first waypoint at least a car's length or two ahead.
+        // Pure pursuit: aim at the first waypoint a little under a second ahead, so turns start early enough.
         var pos = car.position;
-        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - pos).Length() < 5.5f) pathIndex++;
+        var body = car.GetComponent<PlayerVehicle.CorvalloCarController>()?.carRigidbody;
+        float speed = body != null ? Flat(body.velocity).Length() : 0f;
+        float lookAhead = Math.Clamp(speed * 0.8f, 6f, 14f);
+        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - pos).Length() < lookAhead) pathIndex++;
         var aim = Flat(path[pathIndex] - pos);
         if (aim.LengthSquared() < 0.01f) { input.SetPointer(false, default); return; }
         var fwd = Flat(car.forward);
@@ -88,10 +91,11 @@ public sealed class Autopilot
         if (stuckSeconds < GiveUpAfterSeconds || !ui.reloadButton.Exists()) return false;
         var rect = ui.reloadButton!.GetComponent<UIRect>()?.GetScreenRect();
         if (rect == null) return false;
-        // Press on this frame and let go on the next: a click.
-        if (stuckSeconds < GiveUpAfterSeconds + 0.05f) { input.SetPointer(true, rect.Value.center); return true; }
-        input.SetPointer(false, rect.Value.center);
-        stuckSeconds = 0;
+        // Lift the steering finger, tap the button, lift again: a click.
+        float into = stuckSeconds - GiveUpAfterSeconds;
+        if (into < 0.05f) input.SetPointer(false, rect.Value.center);
+        else if (into < 0.1f) input.SetPointer(true, rect.Value.center);
+        else { input.SetPointer(false, rect.Value.center); stuckSeconds = 0; }
         return true;
     }
 

@@ -85,13 +85,33 @@ public sealed class RoadPlanner
     int CellZ(float z) => Math.Clamp((int)((z - origin.Y) / cell), 0, depth - 1);
     Vector3 Centre(int x, int z) => new(origin.X + (x + 0.5f) * cell, 0, origin.Y + (z + 0.5f) * cell);
 
-    /// <summary>Waypoints from <paramref name="from"/> to <paramref name="to"/> along the roads; a straight line when no road path exists.</summary>
-    public List<Vector3> Plan(Vector3 from, Vector3 to)
+    /// <summary>
+    /// Waypoints from <paramref name="from"/> to <paramref name="to"/> along the roads, setting off along
+    /// <paramref name="heading"/> when one is given: the road just behind the car is closed, so the plan goes round
+    /// the block rather than asking for a turn on the spot. A straight line when no road path exists.
+    /// </summary>
+    public List<Vector3> Plan(Vector3 from, Vector3 to, Vector3? heading = null)
+    {
+        if (heading is { } h && h.LengthSquared() > 1e-6f)
+        {
+            var ahead = PlanInternal(from, to, Vector3.Normalize(new Vector3(h.X, 0, h.Z)));
+            if (ahead != null) return ahead;
+        }
+        return PlanInternal(from, to, null) ?? new List<Vector3> { to };
+    }
+
+    List<Vector3>? PlanInternal(Vector3 from, Vector3 to, Vector3? heading)
     {
         var result = new List<Vector3>();
         if (drivable.Length == 0) { result.Add(to); return result; }
         int start = Nearest(from), goal = Nearest(to);
         if (start < 0 || goal < 0) { result.Add(to); return result; }
+        bool Closed(int n)
+        {
+            if (heading is not { } f) return false;
+            var c = Centre(n % width, n / width) - new Vector3(from.X, 0, from.Z);
+            return c.LengthSquared() < 14f * 14f && Vector3.Dot(c, f) < -1f;
+        }
 
         var came = new int[drivable.Length];
         var cost = new float[drivable.Length];
@@ -112,7 +132,7 @@ public sealed class RoadPlanner
                     int nx = cx + dx, nz = cz + dz;
                     if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
                     int n = nz * width + nx;
-                    if (!drivable[n]) continue;
+                    if (!drivable[n] || Closed(n)) continue;
                     // Cells near a road's edge cost more, so the line runs down the middle and rounds corners wide.
                     float c = cost[cur] + (dx != 0 && dz != 0 ? 1.4142f : 1f) * (1f + 6f / (clearance[n] * clearance[n]));
                     if (c >= cost[n]) continue;
@@ -122,7 +142,7 @@ public sealed class RoadPlanner
                     open.Enqueue(n, c + h);
                 }
         }
-        if (came[goal] < 0 && goal != start) { result.Add(to); return result; }
+        if (came[goal] < 0 && goal != start) return heading == null ? new List<Vector3> { to } : null;
 
         var cells = new List<int>();
         for (int c = goal; c >= 0; c = came[c]) { cells.Add(c); if (c == start) break; }

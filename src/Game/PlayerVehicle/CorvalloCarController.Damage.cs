@@ -1,0 +1,128 @@
+using System.Numerics;
+using HuntedRoads.Engine.Audio;
+using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.LevelFlow;
+
+namespace HuntedRoads.Game.PlayerVehicle;
+
+// The car's damage: every touch of a prop or a hunter costs health, knocks the other thing away, can break parts
+// off, and brings steam and a growing engine fire; at zero health the level is lost.
+public partial class CorvalloCarController
+{
+    public bool showCollisionSettings = true;
+    public float minCollisionForce = 3f;
+    /// <summary>Health removed by each damaging contact, whatever the impact.</summary>
+    public float damageMultiplier = 1f;
+    public float partDestroyDelay = 2f;
+    public List<string> destroyableTags = new() { "CarPart" };
+    public float maxHealth = 100f;
+    float currentHealth;
+    public GameObject? engineFireFX;
+    public float fireTriggerHealthPercent = 0.3f;
+    public AudioClip? metalImpactClip;
+    public AudioClip? plasticImpactClip;
+    public AudioSource? audioSource;
+    const string props = "Props";
+    const string aiCarTag = "AI_Car";
+    /// <summary>Steam effect object: inactive in the template, on once health is 95 or less.</summary>
+    public GameObject? steam;
+    const string carParts = "CarPart";
+
+    public float CurrentHealth => currentHealth;
+
+    partial void InitializeVehicleHealthSystemImpl()
+    {
+        currentHealth = maxHealth;
+        if (engineFireFX.Exists()) engineFireFX!.SetActive(false);
+        if (!audioSource.Exists()) audioSource = gameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.gameObject;
+        if (other == gameObject) return;
+        float force = collision.relativeVelocity.Length();
+        var point = collision.contactCount > 0 ? collision.GetContact(0).point : other.transform.position;
+
+        PlayImpactSound(other.tag);
+        if (destroyableTags.Contains(other.tag)) DetachAndDestroyPart(other, force);
+        if (!other.CompareTag(props) && !other.CompareTag(aiCarTag)) return;
+
+        ApplyDamage(damageMultiplier);
+        if (force > 8f || currentHealth < maxHealth * 0.4f) DetachRandomCarPart(force);
+        // Without a steam object there is nothing to show; the rest of the contact still counts.
+        if (currentHealth <= 95f && steam.Exists()) steam!.SetActive(true);
+
+        var body = other.GetComponent<Rigidbody>() ?? other.AddComponent<Rigidbody>();
+        if (other.CompareTag(props))
+        {
+            body.mass = 1f;
+            body.drag = 0f;
+            body.angularDrag = 0.05f;
+            body.isKinematic = false;
+            body.AddExplosionForce(force * 1.5f, point, 2f, 1f, ForceMode.Impulse);
+        }
+        else body.AddExplosionForce(force * 150f, point, 50f, 25f, ForceMode.Impulse);
+
+        var gm = GameManager.instance;
+        if (gm != null && gm.hitEffectPrefab.Exists())
+        {
+            var effect = GameObject.Instantiate(gm.hitEffectPrefab!, point, Quaternion.Identity);
+            Destroy(effect, 2f);
+        }
+    }
+
+    void ApplyDamage(float amount)
+    {
+        currentHealth = Math.Clamp(currentHealth - amount, 0f, maxHealth);
+        UpdateFireEmissionBasedOnHealth();
+        if (currentHealth <= 0f)
+        {
+            GameLog.Info("Vehicle destroyed!", this);
+            UImanager.instance?.ShowLevelFailedScreen();
+            GameLog.Error("2", this);
+        }
+    }
+
+    void UpdateFireEmissionBasedOnHealth()
+    {
+        if (!engineFireFX.Exists() || currentHealth >= maxHealth) return;
+        var ps = engineFireFX!.GetComponent<ParticleSystem>();
+        if (ps == null) return;
+        float intensity = 1f - Math.Clamp(currentHealth / maxHealth, 0f, 1f);
+        // Widened to double on purpose: 1 − 0.85 in single precision falls just short of 0.15.
+        if ((double)intensity >= 0.15 && !engineFireFX.activeSelf) engineFireFX.SetActive(true);
+        ps.emissionRate = 5f + 75f * Math.Clamp(intensity, 0f, 1f);
+    }
+
+    void DetachRandomCarPart(float force)
+    {
+        var all = new List<GameObject>();
+        gameObject.CollectHierarchy(all, includeInactive: false);
+        foreach (var o in all)
+        {
+            if (!o.CompareTag(carParts)) continue;
+            DetachAndDestroyPart(o, force);
+            return;
+        }
+    }
+
+    void DetachAndDestroyPart(GameObject part, float force)
+    {
+        part.transform.SetParent(null, true);
+        var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+        body.isKinematic = false;
+        body.AddExplosionForce(force * 25f, part.transform.position - transform.forward, 5f, 0f, ForceMode.Force);
+        Destroy(part, partDestroyDelay);
+    }
+
+    void PlayImpactSound(string otherTag)
+    {
+        if (!audioSource.Exists()) return;
+        if (otherTag == "Metal" && metalImpactClip != null) audioSource!.PlayOneShot(metalImpactClip);
+        else if (otherTag == "Plastic" && plasticImpactClip != null) audioSource!.PlayOneShot(plasticImpactClip);
+    }
+}
