@@ -50,6 +50,7 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
             if (firstLevelIndex < 0) firstLevelIndex = lm.currentLevelIndex;
         }
         var run = levels[^1];
+        run.Index = lm.currentLevelIndex;   // the level start may still wrap the stored index on its first frame
         run.TargetsTotal = gm.CurrentTargets?.Count ?? 0;
         run.TargetsReached = Math.Min(gm.CurrentTargetIndex, run.TargetsTotal);
         var ui = UImanager.instance;
