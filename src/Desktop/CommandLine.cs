@@ -18,6 +18,8 @@ public sealed class Options
     public bool Autopilot;
     public int? Level;
     public bool Demo;
+    public int? GameFrames;
+    public string? OpenScreen;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -40,6 +42,8 @@ public static class CommandLine
           --autopilot          the computer steers (and presses continue / retry), as a player would
           --level N            start at catalogue level N (0-5): stored before the game scene loads
           --demo               show the renderer's demonstration scene instead of the game
+          --game-frames N      with --screenshot: take it N frames after the game scene starts
+          --open-screen WHICH  open the "completed" or "failed" screen 2 s into the level (for screenshots)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
@@ -62,6 +66,14 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--game-frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gf) || gf < 1) { error = "--game-frames needs a whole number of at least 1"; return null; }
+                    o.GameFrames = gf;
+                    break;
+                case "--open-screen":
+                    o.OpenScreen = Value();
+                    if (o.OpenScreen is not ("completed" or "failed")) { error = "--open-screen needs 'completed' or 'failed'"; return null; }
+                    break;
                 case "--level":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 0) { error = "--level needs a whole number of at least 0"; return null; }
                     o.Level = level;

@@ -40,8 +40,8 @@ public static class BootScene
         var fill = UiKit.Panel(fillGo, Color.FromHex("#2ECC71"), 13);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0.05f;
-        UiKit.Label(UiKit.Element("Loading", root, new Vector2(0.5f, 0.17f), new Vector2(400, 40)), "Loading…", 28, new Color(1, 1, 1, 0.7f));
+        fill.fillAmount = 0.12f;
+        UiKit.Label(UiKit.Element("Loading", root, new Vector2(0.5f, 0.17f), new Vector2(400, 40)), "Loading...", 28, new Color(1, 1, 1, 0.7f));
         UiKit.Label(UiKit.Element("Version", root, new Vector2(1f, 0f), new Vector2(300, 30), new Vector2(-160, 24)),
             "v" + Engine.Services.Application.version, 20, new Color(1, 1, 1, 0.45f), TextAnchor.MiddleRight, shadow: false);
 

@@ -35,13 +35,18 @@ public static class GameScene
         follow.damping = 0.22f;
         follow.Priority = GameManager.HIGH_PRIORITY;
 
-        // The framing camera looks steeply down from above; the run moves it over car and target.
+        // The framing camera looks steeply down from high up, so car and target a hundred metres apart both fit;
+        // the run moves it over their midpoint.
         var frame = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
-        frame.transform.position = new Vector3(0, 55, 0);
-        frame.transform.rotation = Rotations.Euler(62f, 0f, 0f);
+        frame.transform.position = new Vector3(0, 90, 0);
+        frame.transform.rotation = Rotations.Euler(68f, 0f, 0f);
         frame.Priority = GameManager.LOW_PRIORITY;
-        frame.fieldOfView = 55f;
+        frame.fieldOfView = 60f;
         frame.gameObject.SetActive(false);
+
+        // Haze far off only: the framing camera looks down from high up and must still see the ground clearly.
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = 480f;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Rotations.Euler(52f, 35f, 0f);

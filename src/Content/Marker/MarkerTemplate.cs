@@ -40,8 +40,8 @@ public static class MarkerTemplate
             // Top chevron first: the light runs down toward the target.
             var a = new GameObject($"Arrow{i}");
             a.transform.SetParent(root.transform, false);
-            a.transform.localPosition = new Vector3(0, 7.5f - i * 1.6f, 0);
-            a.transform.localScale = new Vector3(2.2f, 2.2f, 2.2f);
+            a.transform.localPosition = new Vector3(0, 11f - i * 2.6f, 0);
+            a.transform.localScale = new Vector3(3.6f, 3.6f, 3.6f);
             var sr = a.AddComponent<SpriteRenderer>();
             sr.sprite = idle;
             sr.billboard = true;
@@ -54,7 +54,7 @@ public static class MarkerTemplate
         ring.transform.SetParent(root.transform, false);
         ring.transform.localPosition = new Vector3(0, -0.44f, 0);
         ring.transform.localRotation = Rotations.Euler(90, 0, 0);
-        ring.transform.localScale = new Vector3(5f, 5f, 5f);
+        ring.transform.localScale = new Vector3(9f, 9f, 9f);
         var rr = ring.AddComponent<SpriteRenderer>();
         rr.sprite = Sprite.FromShape(128, static (u, v) =>
         {

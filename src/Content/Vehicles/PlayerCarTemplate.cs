@@ -16,7 +16,7 @@ namespace HuntedRoads.Content.Vehicles;
 public static class PlayerCarTemplate
 {
     const float WheelRadius = 0.36f;
-    const float HalfTrack = 0.82f;
+    const float HalfTrack = 0.9f;
     const float FrontAxle = 1.25f;
     const float RearAxle = -1.2f;
 
@@ -29,7 +29,7 @@ public static class PlayerCarTemplate
 
         var hull = root.AddComponent<BoxCollider>();
         hull.center = new Vector3(0, 0.75f, 0);
-        hull.size = new Vector3(1.8f, 0.8f, 3.9f);
+        hull.size = new Vector3(1.7f, 0.8f, 3.9f);
         var cabinCollider = root.AddComponent<BoxCollider>();
         cabinCollider.center = new Vector3(0, 1.35f, -0.2f);
         cabinCollider.size = new Vector3(1.5f, 0.5f, 2.0f);
@@ -41,11 +41,11 @@ public static class PlayerCarTemplate
         var lightMat = new Material { color = new Color(1f, 0.97f, 0.8f), emission = new Color(1f, 0.95f, 0.7f) };
         var tailMat = new Material { color = new Color(0.9f, 0.1f, 0.1f), emission = new Color(0.8f, 0.05f, 0.05f) };
 
-        Part(root, "Body", PrimitiveMesh.Box, new Vector3(0, 0.72f, 0), new Vector3(1.8f, 0.6f, 3.9f), bodyMat);
-        Part(root, "Cabin", PrimitiveMesh.Box, new Vector3(0, 1.28f, -0.25f), new Vector3(1.56f, 0.55f, 2.0f), bodyMat);
+        Part(root, "Body", PrimitiveMesh.Box, new Vector3(0, 0.72f, 0), new Vector3(1.66f, 0.6f, 3.9f), bodyMat);
+        Part(root, "Cabin", PrimitiveMesh.Box, new Vector3(0, 1.28f, -0.25f), new Vector3(1.5f, 0.55f, 2.0f), bodyMat);
         Part(root, "Windscreen", PrimitiveMesh.Box, new Vector3(0, 1.3f, 0.77f), new Vector3(1.42f, 0.46f, 0.06f), glassMat);
         Part(root, "RearWindow", PrimitiveMesh.Box, new Vector3(0, 1.3f, -1.27f), new Vector3(1.42f, 0.42f, 0.06f), glassMat);
-        Part(root, "SideWindows", PrimitiveMesh.Box, new Vector3(0, 1.3f, -0.25f), new Vector3(1.6f, 0.36f, 1.7f), glassMat);
+        Part(root, "SideWindows", PrimitiveMesh.Box, new Vector3(0, 1.3f, -0.25f), new Vector3(1.54f, 0.36f, 1.7f), glassMat);
         Part(root, "Stripe", PrimitiveMesh.Box, new Vector3(0, 1.03f, 0), new Vector3(0.45f, 0.02f, 3.92f), trimMat);
         Part(root, "HeadlightL", PrimitiveMesh.Box, new Vector3(-0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);
         Part(root, "HeadlightR", PrimitiveMesh.Box, new Vector3(0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);

@@ -68,12 +68,15 @@ static class DesktopHost
                 session.Guard(() => ui.Draw(UISystem.Of(runtime), width, height));
                 if (paused) ui.DrawBanner("PAUSED", width, height);
 
-                bool last = screenshot && session.Report.Frames + 1 >= options.Frames;
+                bool last = screenshot && (options.GameFrames is { } gf
+                    ? session.Tracker.GameFrames >= gf
+                    : session.Report.Frames + 1 >= options.Frames);
                 if (last) exitCode = Capture(options.Screenshot!, session);
                 Raylib.EndDrawing();
 
                 session.Guard(runtime.EndFrame);
                 session.Guard(session.Tracker.Observe);
+                if (options.OpenScreen != null && session.Tracker.GameFrames == 120) session.Guard(() => OpenScreen(options.OpenScreen));
                 audio.Pump(AudioSystem.Of(runtime));
                 session.Report.FrameDone();
                 if (last) break;
@@ -89,6 +92,13 @@ static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    static void OpenScreen(string which)
+    {
+        var ui = Game.LevelFlow.UImanager.instance;
+        if (which == "completed") ui?.ShowLevelCompletedScreen();
+        else ui?.ShowLevelFailedScreen();
     }
 
     static int Capture(string path, GameSession session)

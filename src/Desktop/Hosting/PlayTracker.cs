@@ -34,12 +34,16 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
     double bootToGame = -1;
     int firstLevelIndex = -1;
 
+    /// <summary>Frames run since the game scene first appeared.</summary>
+    public int GameFrames { get; private set; }
+
     /// <summary>Called once per frame, after the frame has run.</summary>
     public void Observe()
     {
         var lm = LevelManager.instance;
         var gm = GameManager.instance;
         if (lm == null || gm == null) return;
+        GameFrames++;
         if (bootToGame < 0) bootToGame = sinceStart.Elapsed.TotalSeconds;
         if (!ReferenceEquals(lm, seenManager))
         {
