@@ -19,6 +19,9 @@ public sealed class FrameTaskScheduler
 
     public int Count => tasks.Count;
 
+    /// <summary>Seconds by which a wait may be short and still count as over: far below a frame, above float noise.</summary>
+    internal const double ClockTolerance = 1e-4;
+
     internal FrameTask Start(Behaviour owner, IEnumerator routine)
     {
         var task = new FrameTask(owner, routine);
@@ -61,8 +64,9 @@ public sealed class FrameTaskScheduler
             if (t.owner.destroyed || !t.owner.gameObject.activeInHierarchy) { t.IsFinished = true; continue; }
             if (t.lastStepFrame == time.FrameCount) continue;
             if (t.waitingFor != null && !t.waitingFor.IsFinished) continue;
-            if (time.GameTime < t.resumeAtGame) continue;
-            if (time.RealTimeSinceStartupPrecise < t.resumeAtReal) continue;
+            // A wait of exactly n frames' worth must not slip a frame on rounding in the summed clock.
+            if (time.GameTime + ClockTolerance < t.resumeAtGame) continue;
+            if (time.RealTimeSinceStartupPrecise + ClockTolerance < t.resumeAtReal) continue;
             if (t.waitingUntil != null && !SafeCondition(t)) continue;
             Step(t);
         }

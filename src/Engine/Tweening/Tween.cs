@@ -46,6 +46,8 @@ public abstract class Tween
             catch (Exception e) { onError(e, Target); IsKilled = true; return dt; }
         }
         elapsed += dt;
+        // Summed frame times fall a hair short of round durations; that hair must not cost a frame.
+        if (elapsed < Duration && Duration - elapsed < 1e-4f) elapsed = Duration;
         float t = Duration <= 0 ? 1f : Math.Min(elapsed / Duration, 1f);
         try { Apply(t); }
         catch (Exception e) { onError(e, Target); IsKilled = true; return dt; }
