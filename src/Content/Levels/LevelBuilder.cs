@@ -283,9 +283,35 @@ public static class LevelBuilder
                 bool alongX = map.InBounds(x - 1, y) && map[x - 1, y] == entry.Symbol || map.InBounds(x + 1, y) && map[x + 1, y] == entry.Symbol;
                 bool alongZ = map.InBounds(x, y - 1) && map[x, y - 1] == entry.Symbol || map.InBounds(x, y + 1) && map[x, y + 1] == entry.Symbol;
                 bool runsX = alongX || !alongZ && heading is Heading.North or Heading.South;
-                var site = new Site(map.TileCentre(x, y), map.TileSize, map.TileSize, TileMap.Yaw(heading), runsX, entry.Args, Seed(x, y, entry.Symbol), map.TileSize);
+                var centre = map.TileCentre(x, y);
+                float tile = map.TileSize;
+                if (entry.Kind == TileKind.Scenery && NextToRoad(map, x, y, out var away))
+                {
+                    // Trees and rocks beside a road keep clear of it: a car running wide in a corner slides onto the
+                    // verge, and a trunk at the very edge would stop it dead.
+                    centre += away * (map.TileSize * 0.18f);
+                    tile = map.TileSize * 0.55f;
+                }
+                var site = new Site(centre, map.TileSize, map.TileSize, TileMap.Yaw(heading), runsX, entry.Args, Seed(x, y, entry.Symbol), tile);
                 build(ctx, site);
             }
+    }
+
+    /// <summary>Whether a road lies beside or diagonally next to tile (x, y), and the unit direction away from it.</summary>
+    static bool NextToRoad(TileMap map, int x, int y, out Vector3 away)
+    {
+        var sum = Vector3.Zero;
+        bool any = false;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if ((dx == 0 && dy == 0) || !map.InBounds(x + dx, y + dy) || map.EntryAt(x + dx, y + dy).Kind != TileKind.Road) continue;
+                any = true;
+                // Map rows run north to south while world z runs south to north.
+                sum -= new Vector3(dx, 0, -dy);
+            }
+        away = sum.LengthSquared() > 1e-6f ? Vector3.Normalize(sum) : Vector3.Zero;
+        return any;
     }
 
     static TileMapException Unknown(TileMap map, LegendEntry entry, string what, IEnumerable<string> known) =>
