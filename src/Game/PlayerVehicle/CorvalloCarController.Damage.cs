@@ -40,7 +40,9 @@ public partial class CorvalloCarController
         if (!audioSource.Exists()) audioSource = gameObject.AddComponent<AudioSource>();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => HandleContact(collision);
+
+    internal void HandleContact(Collision collision)
     {
         var other = collision.gameObject;
         if (other == gameObject) return;
