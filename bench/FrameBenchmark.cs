@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using HuntedRoads.Content;
+using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.DevTools;
+
+namespace HuntedRoads.Bench;
+
+/// <summary>
+/// The cost of the frame itself: an empty scene (which must allocate nothing), and a real level driven by the
+/// autopilot (simulated seconds per wall second, mean and 99th-percentile frame time, bytes per frame).
+/// </summary>
+static class FrameBenchmark
+{
+    public static void Run(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
+        EmptyFrames();
+        Level(level);
+    }
+
+    static void EmptyFrames()
+    {
+        using var runtime = new GameRuntime();
+        runtime.Scenes.Register(0, new SceneDefinition("Empty", static () => { }));
+        runtime.Scenes.LoadSceneImmediately(0);
+        for (int i = 0; i < 600; i++) runtime.Frame(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 60_000;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) runtime.Frame(1f / 60f);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"empty scene   {frames} frames  {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs/frame  {bytes / (double)frames:0.00} B/frame ({bytes} B in all)");
+    }
+
+    static void Level(int level)
+    {
+        using var runtime = new GameRuntime();
+        Scenes.RegisterAll(runtime);
+        runtime.Settings.SetInt("CurrentLevelIndex", level);
+        runtime.Scenes.LoadSceneImmediately(1);
+        var autopilot = new Autopilot();
+        for (int i = 0; i < 600; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+
+        const int frames = 60 * 90;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            autopilot.Feed(runtime.Input);
+            runtime.Frame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        total.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"level {level}       {frames} frames  mean {times.Average():0.000} ms  p99 {times[(int)(frames * 0.99)]:0.000} ms  " +
+                          $"{frames / 60.0 / total.Elapsed.TotalSeconds:0.0} simulated s per wall s  {bytes / (double)frames:0} B/frame");
+    }
+}
