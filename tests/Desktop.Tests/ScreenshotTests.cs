@@ -78,3 +78,54 @@ public class ScreenshotTests
         Assert.True(reds[^10] - reds[10] > 40, $"red faces range only {reds[10]}..{reds[^10]}");
     }
 }
+
+/// <summary>The game itself in a window: the boot screen while it loads, and a level as the player sees it.</summary>
+public class GameScreenshotTests
+{
+    static int Share(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (test(r, g, b)) n++;
+            }
+        return n;
+    }
+
+    static Png Shoot(string name, params string[] args)
+    {
+        var xvfb = DesktopProgram.OnPath("xvfb-run");
+        Assert.True(xvfb != null, "xvfb-run is not installed (Debian: apt-get install xvfb xauth), or run .ci/run, which installs it.");
+        var dir = Directory.CreateTempSubdirectory("hunted-roads-game-shot-");
+        var file = Path.Combine(dir.FullName, name);
+        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopProgram.Assembly, "--screenshot", file, "--data-dir", Path.Combine(dir.FullName, "data") };
+        all.AddRange(args);
+        var result = DesktopProgram.Run(xvfb!, all.ToArray(), TimeSpan.FromMinutes(3));
+        Assert.True(result.ExitCode == 0 && File.Exists(file), $"exit {result.ExitCode}:\n{result.Output}");
+        Assert.DoesNotContain("[ERROR]", result.Output);
+        return Png.Read(file);
+    }
+
+    [Fact]
+    public void The_boot_screen_shows_the_title_and_a_part_filled_bar()
+    {
+        var png = Shoot("boot.png", "--frames", "40");
+        Assert.True(Share(png, 0, 0, 1280, 720, (r, g, b) => b > r + 20 && r < 60 && g < 70) > 0.5 * 1280 * 720, "the dark blue backdrop");
+        Assert.True(Share(png, 200, 200, 1080, 300, (r, g, b) => r > 220 && g > 170 && b < 100) > 5000, "the yellow title");
+        int bar = Share(png, 320, 530, 960, 565, (r, g, b) => g > 160 && r < 100 && b < 140);
+        Assert.InRange(bar, 500, 0.8 * 640 * 35);   // part-filled: there, but nowhere near full
+    }
+
+    [Fact]
+    public void A_level_shows_sky_road_the_car_and_the_level_label()
+    {
+        var png = Shoot("farm.png", "--level", "0", "--autopilot", "--game-frames", "300");
+        int all = 1280 * 720;
+        Assert.True(Share(png, 0, 0, 1280, 120, (r, g, b) => b > 200 && b > r + 40) > 0.05 * all, "sky");
+        Assert.True(Share(png, 0, 360, 1280, 720, (r, g, b) => Math.Abs(r - g) < 14 && Math.Abs(g - b) < 18 && r > 90 && r < 160) > 0.08 * all, "road");
+        Assert.True(Share(png, 500, 300, 900, 560, (r, g, b) => r > 180 && g < 110 && b < 100) > 1500, "the red car in the middle");
+        Assert.True(Share(png, 560, 30, 720, 75, (r, g, b) => r > 230 && g > 230 && b > 230) > 300, "the white level label");
+    }
+}
