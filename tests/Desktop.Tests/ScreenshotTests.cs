@@ -3,7 +3,7 @@ namespace HuntedRoads.Desktop.Tests;
 /// <summary>Runs the desktop program in a virtual X display and looks at the picture it saves.</summary>
 public class ScreenshotTests
 {
-    static Png Shoot(string name, params string[] extra)
+    internal static Png Shoot(string name, params string[] extra)
     {
         var xvfb = DesktopProgram.OnPath("xvfb-run");
         Assert.True(xvfb != null,
@@ -21,7 +21,7 @@ public class ScreenshotTests
         return Png.Read(file);
     }
 
-    static int Count(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    internal static int Count(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -82,31 +82,9 @@ public class ScreenshotTests
 /// <summary>The game itself in a window: the boot screen while it loads, and a level as the player sees it.</summary>
 public class GameScreenshotTests
 {
-    static int Share(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var (r, g, b) = png[x, y];
-                if (test(r, g, b)) n++;
-            }
-        return n;
-    }
+    static int Share(Png png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test) => ScreenshotTests.Count(png, x0, y0, x1, y1, test);
 
-    static Png Shoot(string name, params string[] args)
-    {
-        var xvfb = DesktopProgram.OnPath("xvfb-run");
-        Assert.True(xvfb != null, "xvfb-run is not installed (Debian: apt-get install xvfb xauth), or run .ci/run, which installs it.");
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-game-shot-");
-        var file = Path.Combine(dir.FullName, name);
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopProgram.Assembly, "--screenshot", file, "--data-dir", Path.Combine(dir.FullName, "data") };
-        all.AddRange(args);
-        var result = DesktopProgram.Run(xvfb!, all.ToArray(), TimeSpan.FromMinutes(3));
-        Assert.True(result.ExitCode == 0 && File.Exists(file), $"exit {result.ExitCode}:\n{result.Output}");
-        Assert.DoesNotContain("[ERROR]", result.Output);
-        return Png.Read(file);
-    }
+    static Png Shoot(string name, params string[] args) => ScreenshotTests.Shoot(name, args);
 
     [Fact]
     public void The_boot_screen_shows_the_title_and_a_part_filled_bar()

@@ -5,7 +5,7 @@ namespace HuntedRoads.Engine.Events;
 /// Copied with its listeners when a template is instantiated.
 /// </summary>
 [Serializable]
-public sealed class GameEvent
+public class GameEvent
 {
     readonly List<Action> listeners = new();
 

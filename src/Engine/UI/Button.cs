@@ -5,22 +5,7 @@ namespace HuntedRoads.Engine.UI;
 
 /// <summary>The click event of a button: listeners are added, removed all at once, and called in the order added.</summary>
 [Serializable]
-public sealed class ButtonClickedEvent
-{
-    readonly List<Action> listeners = new();
-
-    public int ListenerCount => listeners.Count;
-    public void AddListener(Action listener) => listeners.Add(listener);
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public void Invoke()
-    {
-        // Listeners may change the list; those present at the click all run.
-        var snapshot = listeners.ToArray();
-        foreach (var l in snapshot) l();
-    }
-}
+public sealed class ButtonClickedEvent : Events.GameEvent { }
 
 /// <summary>
 /// A clickable element: a press and a release over it (nothing else on top) invoke <see cref="onClick"/>. Its

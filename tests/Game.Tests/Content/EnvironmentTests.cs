@@ -273,12 +273,11 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
     }
 
     [Fact]
-    public void Building_on_worker_threads_gives_the_same_environments()
+    public async Task Building_on_worker_threads_gives_the_same_environments()
     {
         var sequential = Environments.Catalogue.Select(l => All(built.Templates[l]).Count).ToArray();
-        var tasks = Environments.Catalogue.Select(l => Task.Run(() => All(Environments.Build(l)).Count)).ToArray();
-        Task.WaitAll(tasks);
-        Assert.Equal(sequential, tasks.Select(t => t.Result).ToArray());
+        var counts = await Task.WhenAll(Environments.Catalogue.Select(l => Task.Run(() => All(Environments.Build(l)).Count)));
+        Assert.Equal(sequential, counts);
     }
 
     [Fact]
