@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     int rayMask;
     bool rayTriggers;
     Rigidbody? rayIgnoreBody;
+    float rayPassLighterThan;
 
     bool RayPreFilter(IDynamicTreeProxy proxy)
     {
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
         if (((1 << c.gameObject.layer) & rayMask) == 0) return false;
         if (c.isTrigger && !rayTriggers) return false;
         if (rayIgnoreBody != null && c.owner == rayIgnoreBody) return false;
+        if (rayPassLighterThan > 0f && c.owner is { } o && !o.isKinematic && o.mass < rayPassLighterThan) return false;
         return true;
     }
 
@@ -42,7 +44,8 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
         => Raycast(origin, direction, out hit, maxDistance, layerMask, HitsTriggers(triggers), null);
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool triggers, Rigidbody? ignoreBody)
+    /// <param name="passLighterThan">Dynamic bodies lighter than this many kilograms are not hit (0: all are).</param>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool triggers, Rigidbody? ignoreBody, float passLighterThan = 0f)
     {
         hit = default;
         if (disposed || inStep) return false;
@@ -53,6 +56,7 @@ public sealed partial class PhysicsWorld
         rayMask = layerMask;
         rayTriggers = triggers;
         rayIgnoreBody = ignoreBody;
+        rayPassLighterThan = passLighterThan;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -60,6 +64,7 @@ public sealed partial class PhysicsWorld
             ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda)
             : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
         rayIgnoreBody = null;
+        rayPassLighterThan = 0f;
         if (!found || proxy is not ColliderShape s) return false;
         hit.collider = s.Collider;
         hit.distance = lambda;

@@ -248,7 +248,11 @@ internal static class VehicleSolver
         forward = Vector3.Transform(Vector3.UnitZ, rot);
         top = t.TransformPoint(wheel.center);
         float length = MathF.Max(wheel.suspensionDistance, 0f) + MathF.Max(wheel.radius, 1e-3f);
-        return world.Raycast(top, -up, out hit, length, Layers.AllLayers, false, rb);
+        // A wheel stands only on what can carry its share of the car. The spring, the damper and the bump stop
+        // are solved on the car's side alone, against the ground's velocity, with the reaction handed to the ground
+        // afterwards: under a light loose body (a prop just knocked loose, 1 kg) that makes the car chase the prop's
+        // flight and flings the prop at hundreds of m/s. Such debris is left to the hull's contacts instead.
+        return world.Raycast(top, -up, out hit, length, Layers.AllLayers, false, rb, rb.mass / MathF.Max(1, rb.wheels.Count));
     }
 
     /// <summary>R · I⁻¹ · Rᵀ as a matrix for <see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/> (row vectors).</summary>

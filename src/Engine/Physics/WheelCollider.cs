@@ -11,7 +11,8 @@ namespace HuntedRoads.Engine.Physics;
 /// <see cref="JointSpring.targetPosition"/> of that travel under the car's weight. Every physics step the wheel
 /// pushes its rigid body (the nearest one up the hierarchy) at the contact point: suspension along the car's up,
 /// drive and brake grip along the tyre, side grip across it, each limited by the friction curves times the load.
-/// The wheel is not a solid shape: rays and other bodies do not hit it, and its own ray ignores its car's colliders.
+/// The wheel is not a solid shape: rays and other bodies do not hit it, and its own ray ignores its car's colliders
+/// and loose bodies lighter than the wheel's share of the car (knocked-loose props), which only the hull pushes.
 /// Scale is not applied to a wheel.
 /// </summary>
 public sealed class WheelCollider : Collider
