@@ -14,26 +14,30 @@ namespace HuntedRoads.Game.Tests.Playthrough;
 /// </summary>
 public class AutopilotPlaythroughTests
 {
+    public static IEnumerable<object[]> LevelsAndPhases() =>
+        from level in Enumerable.Range(0, 6) from phase in Enumerable.Range(0, 3) select new object[] { level, phase };
+
+    /// <summary>
+    /// Each phase starts the level a few frames later and runs a hair off 60 fps, so physics steps fall differently
+    /// against the frames: a corner that only works by luck shows up here.
+    /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_level_can_be_driven_to_the_end(int level)
+    [MemberData(nameof(LevelsAndPhases))]
+    public void Every_level_can_be_driven_to_the_end(int level, int phase)
     {
-        using var h = new Harness();
+        using var h = new Harness(seed: phase);
         Scenes.RegisterAll(h.Runtime);
         h.Settings.SetInt("CurrentLevelIndex", level);
+        h.Frames(phase * 7);
         h.Runtime.Scenes.LoadSceneImmediately(1);
+        float dt = Harness.Dt * (1f + phase * 0.003f);
         var autopilot = new Autopilot();
         var firstManager = LevelManager.instance;
         int frames = 0;
         while (frames < 60 * 180 && UImanager.instance?.IsLevelCompleteShown != true)
         {
             autopilot.Feed(h.Runtime.Input);
-            h.Runtime.Frame(Harness.Dt);
+            h.Runtime.Frame(dt);
             frames++;
             var car = GameManager.instance?.player;
             if (car.Exists())
@@ -44,7 +48,7 @@ public class AutopilotPlaythroughTests
         }
         Assert.True(UImanager.instance!.IsLevelCompleteShown, $"level {level} not finished after {frames / 60f:0} s");
         Assert.Same(firstManager, LevelManager.instance);   // no restart was needed
-        Assert.InRange(frames / 60f, 60f, 180f);
+        Assert.InRange(frames * dt, 60f, 180f);
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.Empty(h.LogCapture.Messages(LogLevel.Error));
         Assert.Equal(level, LevelManager.instance!.currentLevelIndex);
