@@ -43,6 +43,7 @@ static class FrameBenchmark
         var autopilot = new Autopilot();
         for (int i = 0; i < 600; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
 
+        using var probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocListener() : null;
         const int frames = 60 * 90;
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -56,6 +57,7 @@ static class FrameBenchmark
         }
         total.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (probe != null) foreach (var (t, n) in probe.ByType.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"  {n,5} × ~100 KB  {t}");
         Array.Sort(times);
         Console.WriteLine($"level {level}       {frames} frames  mean {times.Average():0.000} ms  p99 {times[(int)(frames * 0.99)]:0.000} ms  " +
                           $"{frames / 60.0 / total.Elapsed.TotalSeconds:0.0} simulated s per wall s  {bytes / (double)frames:0} B/frame");
