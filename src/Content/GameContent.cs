@@ -72,7 +72,7 @@ public sealed class GameContent
         var cars = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
-            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact);
+            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact, sounds.TyreScreech);
             Step();
         }
 

@@ -26,7 +26,7 @@ public static class GameScene
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 700f;
-        cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.9f;
+        cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.6f;
         cameraGo.transform.position = new Vector3(0, 30, -30);
 
         var follow = new GameObject("Follow Camera").AddComponent<VirtualCamera>();
@@ -35,11 +35,11 @@ public static class GameScene
         follow.damping = 0.22f;
         follow.Priority = GameManager.HIGH_PRIORITY;
 
-        // The framing camera looks steeply down from high up, so car and target a hundred metres apart both fit;
-        // the run moves it over their midpoint.
+        // The framing camera looks almost straight down from high up, so car and target a hundred metres apart
+        // both fit around their midpoint, where the run puts it; stepping back along its view lifts it higher.
         var frame = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
-        frame.transform.position = new Vector3(0, 90, 0);
-        frame.transform.rotation = Rotations.Euler(68f, 0f, 0f);
+        frame.transform.position = new Vector3(0, 85, 0);
+        frame.transform.rotation = Rotations.Euler(84f, 0f, 0f);
         frame.Priority = GameManager.LOW_PRIORITY;
         frame.fieldOfView = 60f;
         frame.gameObject.SetActive(false);
@@ -64,6 +64,8 @@ public static class GameScene
         gm.whiteSprite = content.WhiteArrow;
         gm.blueSprite = content.BlueArrow;
         gm.hitEffectPrefab = content.HitEffect;
+        // Long enough for the view to settle on the target and the player to take it in.
+        gm.showTargetCameraDelay = 1.0f;
 
         var lmGo = new GameObject("LevelManager");
         var lm = lmGo.AddComponent<LevelManager>();

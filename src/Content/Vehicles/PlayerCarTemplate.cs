@@ -20,7 +20,7 @@ public static class PlayerCarTemplate
     const float FrontAxle = 1.25f;
     const float RearAxle = -1.2f;
 
-    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null)
+    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null, AudioClip? screech = null)
     {
         using var _ = TemplateScope.Open();
         var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
@@ -90,7 +90,54 @@ public static class PlayerCarTemplate
         engine.playOnAwake = engineLoop != null;
         engine.volume = 0.35f;
         car.audioSource = engine;
+        car.carEngineSound = engine;
+        car.useSounds = engineLoop != null;
+        var tyres = new GameObject("TyreScreech");
+        tyres.transform.SetParent(root.transform, false);
+        var screechSource = tyres.AddComponent<AudioSource>();
+        screechSource.clip = screech;
+        screechSource.loop = true;
+        screechSource.playOnAwake = false;
+        screechSource.volume = 0.3f;
+        car.tireScreechSound = screechSource;
+
+        car.RLWParticleSystem = WheelSmoke(root, new Vector3(-HalfTrack, 0.25f, RearAxle - 0.35f));
+        car.RRWParticleSystem = WheelSmoke(root, new Vector3(HalfTrack, 0.25f, RearAxle - 0.35f));
+        car.RLWTireSkid = SkidMark(root, new Vector3(-HalfTrack, 0.03f, RearAxle));
+        car.RRWTireSkid = SkidMark(root, new Vector3(HalfTrack, 0.03f, RearAxle));
         return root;
+    }
+
+    /// <summary>Smoke or dust kicked back and up from a rear tyre; styled every frame by the car.</summary>
+    static ParticleSystem WheelSmoke(GameObject root, Vector3 pos)
+    {
+        var go = new GameObject("WheelSmoke");
+        go.transform.SetParent(root.transform, false);
+        go.transform.localPosition = pos;
+        go.transform.localRotation = Rotations.Euler(-25, 180, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.startSpeed = 1.8f;
+        ps.coneAngle = 30f;
+        ps.gravityModifier = -0.05f;
+        ps.endSizeMultiplier = 2.5f;
+        ps.maxParticles = 150;
+        return ps;
+    }
+
+    static TrailRenderer SkidMark(GameObject root, Vector3 pos)
+    {
+        var go = new GameObject("SkidMark");
+        go.transform.SetParent(root.transform, false);
+        go.transform.localPosition = pos;
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.emitting = false;
+        trail.startWidth = trail.endWidth = 0.28f;
+        trail.time = 3f;
+        trail.alignToGround = true;
+        trail.startColor = new Color(0.08f, 0.08f, 0.08f, 0.7f);
+        trail.endColor = new Color(0.08f, 0.08f, 0.08f, 0f);
+        return trail;
     }
 
     static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material mat)

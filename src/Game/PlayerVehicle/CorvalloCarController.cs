@@ -241,18 +241,9 @@ public partial class CorvalloCarController : Behaviour
         arrow.rotation = Rotations.Euler(90f, yaw, 0f);
     }
 
-    // The trailer, effects and damage steps live in their own files of this class as they are built.
+    // The trailer step lives in its own file of this class once cars tow trailers; effects and damage have theirs.
     partial void HookUpTrailerImpl();
-    partial void InitEffectImpl();
-    partial void InitializeVehicleHealthSystemImpl();
     void HookUpTrailer() => HookUpTrailerImpl();
-    void InitEffect() => InitEffectImpl();
+    partial void InitializeVehicleHealthSystemImpl();
     void InitializeVehicleHealthSystem() => InitializeVehicleHealthSystemImpl();
-
-    /// <summary>The car slides sideways: the absolute sideways velocity exceeds 2.5.</summary>
-    [HideInInspector] public bool isDrifting;
-    partial void DriftCarPSImpl();
-    partial void UpdateDustAndDriftEffectImpl();
-    void DriftCarPS() => DriftCarPSImpl();
-    void UpdateDustAndDriftEffect() => UpdateDustAndDriftEffectImpl();
 }
