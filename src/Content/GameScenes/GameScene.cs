@@ -38,7 +38,7 @@ public static class GameScene
         // The framing camera looks almost straight down from high up, so car and target a hundred metres apart
         // both fit around their midpoint, where the run puts it; stepping back along its view lifts it higher.
         var frame = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
-        frame.transform.position = new Vector3(0, 85, 0);
+        frame.transform.position = new Vector3(0, 110, 0);
         frame.transform.rotation = Rotations.Euler(84f, 0f, 0f);
         frame.Priority = GameManager.LOW_PRIORITY;
         frame.fieldOfView = 60f;
