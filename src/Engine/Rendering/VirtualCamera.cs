@@ -69,22 +69,26 @@ public sealed class VirtualCamera : Behaviour
         var target = Follow.Exists() ? Follow : null;
         if (target == null) { placed = false; return; }
 
-        var desired = target.position + OffsetFor(target);
+        // Follow the pose the target is drawn at, so an interpolated car does not shake against the camera when the
+        // screen runs faster than the physics.
+        RenderPose.Of(target, out var targetPos, out var targetRot, out _);
+        var desired = targetPos + OffsetFor(targetRot);
         var pos = transform.position;
         if (!placed || damping <= 0f) pos = desired;
         else if (dt > 0f) pos = Vector3.Lerp(pos, desired, 1f - MathF.Exp(-dt / damping));
         placed = true;
 
-        var look = LookAt.Exists() ? LookAt! : target;
-        var dir = look.position + lookAtOffset - pos;
+        var lookPos = targetPos;
+        if (LookAt.Exists()) RenderPose.Of(LookAt!, out lookPos, out _, out _);
+        var dir = lookPos + lookAtOffset - pos;
         transform.position = pos;
         if (dir.LengthSquared() > 1e-8f) transform.rotation = Rotations.LookRotation(dir, Vector3.UnitY);
     }
 
-    Vector3 OffsetFor(Transform target)
+    Vector3 OffsetFor(Quaternion targetRotation)
     {
         if (binding == FollowBinding.World) return followOffset;
-        var f = target.forward;
+        var f = Vector3.Transform(Vector3.UnitZ, targetRotation);
         float yaw = MathF.Atan2(f.X, f.Z);
         return Vector3.Transform(followOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
