@@ -35,7 +35,7 @@ internal static class Instantiator
         if (!original.Exists()) throw new ArgumentException("Cannot instantiate a destroyed object.");
         var runtime = GameRuntime.Current;
         var clones = new List<GameObject>();
-        var root = CloneHierarchy(original, map, clones, runtime);
+        var root = CloneHierarchy(original, map, clones);
 
         // Place the root before anything wakes, so creation steps see the final pose.
         if (parent != null) root.transform.SetParent(parent, false);
@@ -55,7 +55,7 @@ internal static class Instantiator
         return root;
     }
 
-    static GameObject CloneHierarchy(GameObject src, Dictionary<EngineObject, EngineObject> map, List<GameObject> clones, GameRuntime runtime)
+    static GameObject CloneHierarchy(GameObject src, Dictionary<EngineObject, EngineObject> map, List<GameObject> clones)
     {
         var dst = GameObject.CreateLive(src.Name);
         // Nothing wakes while the clone is assembled; the whole hierarchy wakes together at the end.
@@ -79,7 +79,7 @@ internal static class Instantiator
         }
         foreach (var child in src.transform.children.ToArray())
         {
-            var cc = CloneHierarchy(child.gameObject, map, clones, runtime);
+            var cc = CloneHierarchy(child.gameObject, map, clones);
             cc.transform.SetParent(dst.transform, false);
             cc.transform.CopyLocalFrom(child);
         }
