@@ -68,10 +68,8 @@ public class GameManager : Behaviour
     {
         Application.targetFrameRate = 60;
         Screen.SleepTimeout = Screen.NeverSleep;
-        PopulatePedestrians();
+        // The level's pedestrians are spawned here, once the level manager's start has loaded the level.
     }
-
-    void PopulatePedestrians() { }
 
     /// <summary>Begins the run for <paramref name="car"/> over <paramref name="targets"/>, in order.</summary>
     public void InitCar(GameObject car, List<Transform> targets)
