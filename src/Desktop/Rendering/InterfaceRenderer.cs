@@ -115,12 +115,31 @@ sealed class InterfaceRenderer : IDisposable
         else Raylib.DrawRectangleRec(dst, tint);
     }
 
-    void DrawText(Text t, ScreenRect r, float scale, int height)
+    // Labels rarely change: their zero-terminated UTF-8 is kept, so drawing text every frame allocates nothing.
+    readonly Dictionary<string, byte[]> utf8 = new();
+
+    byte[] Utf8Of(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count > 512) utf8.Clear();   // a label that counts up must not grow the cache forever
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    unsafe void DrawText(Text t, ScreenRect r, float scale, int height)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0.001f) return;
         float size = MathF.Max(1f, t.fontSize * scale);
         float spacing = size * 0.04f;
-        var measured = Raylib.MeasureTextEx(font, t.text, size, spacing);
+        fixed (byte* text = Utf8Of(t.text))
+            DrawTextAt(t, r, height, (sbyte*)text, size, spacing);
+    }
+
+    unsafe void DrawTextAt(Text t, ScreenRect r, int height, sbyte* text, float size, float spacing)
+    {
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
         var box = ToTopLeft(r, height);
         int a = (int)t.alignment;
         int col = a % 3, row = a / 3;
@@ -128,8 +147,8 @@ sealed class InterfaceRenderer : IDisposable
         float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - measured.Y) / 2f, _ => box.Y + box.Height - measured.Y };
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
         if (t.shadowColor.A > 0.001f)
-            Raylib.DrawTextEx(font, t.text, at + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, Coords.ToRl(t.shadowColor));
-        Raylib.DrawTextEx(font, t.text, at, size, spacing, Coords.ToRl(t.color));
+            Raylib.DrawTextEx(font, text, at + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, Coords.ToRl(t.shadowColor));
+        Raylib.DrawTextEx(font, text, at, size, spacing, Coords.ToRl(t.color));
     }
 
     /// <summary>A line of text centred on the screen (the pause notice).</summary>
