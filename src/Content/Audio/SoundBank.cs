@@ -22,15 +22,19 @@ public sealed class SoundBank
         Click = AudioClip.Create("Click", ClickSound(), 1, Rate),
     };
 
-    /// <summary>A four-cylinder burble: firing pulses at 30 Hz with harmonics; an exact number of cycles so it loops without a seam.</summary>
+    /// <summary>
+    /// An idling four-cylinder: firing pulses at 12 Hz with a rich set of harmonics, an exact number of cycles so it
+    /// loops without a seam. The car raises its pitch with speed (up to about three times at top speed), so the
+    /// clip itself sits low.
+    /// </summary>
     static float[] Engine(int seed)
     {
-        const double fundamental = 30.0;
-        int cycles = 30;                                   // one second
+        const double fundamental = 12.0;
+        int cycles = 12;                                   // one second
         int n = (int)(Rate * cycles / fundamental);
         var s = new float[n];
         var rng = new Random(seed);
-        double[] amps = { 0.50, 0.30, 0.22, 0.12, 0.08, 0.05 };
+        double[] amps = { 0.45, 0.35, 0.28, 0.22, 0.15, 0.11, 0.08, 0.06, 0.04 };
         double noise = 0;
         for (int i = 0; i < n; i++)
         {

@@ -89,6 +89,7 @@ public static class PlayerCarTemplate
         engine.loop = true;
         engine.playOnAwake = engineLoop != null;
         engine.volume = 0.35f;
+        engine.pitch = 0.8f;   // the engine's pitch at rest; speed adds to it
         car.audioSource = engine;
         car.carEngineSound = engine;
         car.useSounds = engineLoop != null;
