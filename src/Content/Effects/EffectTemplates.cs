@@ -29,14 +29,23 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>A child object carrying a particle effect, turned by <paramref name="eulerAngles"/> (pitch, yaw, roll) from spraying along +z.</summary>
+    public static ParticleSystem Emitter(Transform parent, string name, Vector3 localPosition, Vector3 eulerAngles)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localRotation = Rotations.Euler(eulerAngles);
+        return go.AddComponent<ParticleSystem>();
+    }
+
+    static readonly Vector3 Up = new(-90, 0, 0);
+
     /// <summary>White steam puffing from under the bonnet.</summary>
     public static GameObject Steam(Transform parent, Vector3 localPosition)
     {
-        var go = new GameObject("Steam");
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        go.transform.localRotation = Rotations.Euler(-90, 0, 0);
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = Emitter(parent, "Steam", localPosition, Up);
+        var go = ps.gameObject;
         ps.startColor = new Color(0.95f, 0.95f, 0.98f, 0.7f);
         ps.startLifetime = 1.4f;
         ps.startSize = 0.45f;
@@ -52,11 +61,8 @@ public static class EffectTemplates
     /// <summary>The engine fire: orange flames under dark smoke; its rate grows with the damage.</summary>
     public static GameObject EngineFire(Transform parent, Vector3 localPosition)
     {
-        var go = new GameObject("EngineFire");
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        go.transform.localRotation = Rotations.Euler(-90, 0, 0);
-        var fire = go.AddComponent<ParticleSystem>();
+        var fire = Emitter(parent, "EngineFire", localPosition, Up);
+        var go = fire.gameObject;
         fire.startColor = new Color(1f, 0.55f, 0.12f);
         fire.startLifetime = 0.7f;
         fire.startSize = 0.5f;
@@ -65,10 +71,7 @@ public static class EffectTemplates
         fire.emissionRate = 5f;
         fire.coneAngle = 15f;
         fire.endSizeMultiplier = 0.4f;
-        var smoke = new GameObject("Smoke");
-        smoke.transform.SetParent(go.transform, false);
-        smoke.transform.localPosition = new Vector3(0, 0, 0.4f);
-        var sp = smoke.AddComponent<ParticleSystem>();
+        var sp = Emitter(go.transform, "Smoke", new Vector3(0, 0, 0.4f), Vector3.Zero);
         sp.startColor = new Color(0.18f, 0.17f, 0.17f, 0.65f);
         sp.startLifetime = 2f;
         sp.startSize = 0.6f;

@@ -112,11 +112,7 @@ public static class PlayerCarTemplate
     /// <summary>Smoke or dust kicked back and up from a rear tyre; styled every frame by the car.</summary>
     static ParticleSystem WheelSmoke(GameObject root, Vector3 pos)
     {
-        var go = new GameObject("WheelSmoke");
-        go.transform.SetParent(root.transform, false);
-        go.transform.localPosition = pos;
-        go.transform.localRotation = Rotations.Euler(-25, 180, 0);
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = Effects.EffectTemplates.Emitter(root.transform, "WheelSmoke", pos, new Vector3(-25, 180, 0));
         ps.playOnAwake = false;
         ps.startSpeed = 1.8f;
         ps.coneAngle = 30f;

@@ -110,15 +110,8 @@ public partial class AICar_Hunter : Behaviour
 
     void ApplyMotorTorque(float torque)
     {
-        foreach (var w in frontWheels) Drive(w, torque);
-        foreach (var w in rearWheels) Drive(w, torque);
-
-        static void Drive(WheelData w, float torque)
-        {
-            if (!w.collider.Exists()) return;
-            w.collider!.motorTorque = torque;
-            w.collider.brakeTorque = 0f;
-        }
+        foreach (var w in frontWheels) w.Drive(torque);
+        foreach (var w in rearWheels) w.Drive(torque);
     }
 
     void Steer(float angle)
@@ -146,13 +139,7 @@ public partial class AICar_Hunter : Behaviour
         return false;
     }
 
-    static void UpdateWheelPose(WheelData wheel)
-    {
-        if (!wheel.collider.Exists() || !wheel.mesh.Exists()) return;
-        wheel.collider!.GetWorldPose(out var pos, out var rot);
-        wheel.mesh!.transform.position = pos;
-        wheel.mesh.transform.rotation = rot;
-    }
+    static void UpdateWheelPose(WheelData wheel) => wheel.SyncMesh();
 
     /// <summary>Halts the car for the moment; a driving hunter drives on at its next physics step.</summary>
     public void StopCar()
@@ -161,14 +148,14 @@ public partial class AICar_Hunter : Behaviour
         if (!rb.Exists()) return;
         rb!.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
-        foreach (var w in frontWheels) if (w.collider.Exists()) w.collider!.brakeTorque = float.PositiveInfinity;
-        foreach (var w in rearWheels) if (w.collider.Exists()) w.collider!.brakeTorque = float.PositiveInfinity;
+        foreach (var w in frontWheels) w.SetBrake(float.PositiveInfinity);
+        foreach (var w in rearWheels) w.SetBrake(float.PositiveInfinity);
     }
 
     /// <summary>Releases the brakes; the drive resumes through the physics step.</summary>
     public void StartCar()
     {
-        foreach (var w in frontWheels) if (w.collider.Exists()) w.collider!.brakeTorque = 0f;
-        foreach (var w in rearWheels) if (w.collider.Exists()) w.collider!.brakeTorque = 0f;
+        foreach (var w in frontWheels) w.SetBrake(0f);
+        foreach (var w in rearWheels) w.SetBrake(0f);
     }
 }

@@ -124,15 +124,8 @@ public partial class CorvalloCarController : Behaviour
 
     void ApplyMotorTorque(float torque)
     {
-        foreach (var w in frontWheels) SetDrive(w, torque);
-        foreach (var w in rearWheels) SetDrive(w, torque);
-
-        static void SetDrive(WheelData w, float torque)
-        {
-            if (!w.collider.Exists()) return;
-            w.collider!.motorTorque = torque;
-            w.collider.brakeTorque = 0f;
-        }
+        foreach (var w in frontWheels) w.Drive(torque);
+        foreach (var w in rearWheels) w.Drive(torque);
     }
 
     bool IsOnSlope() => Vector3.Dot(transform.up, Vector3.UnitY) < 0.85f;
@@ -187,13 +180,7 @@ public partial class CorvalloCarController : Behaviour
         foreach (var w in rearWheels) UpdateWheelPose(w);
     }
 
-    void UpdateWheelPose(WheelData wheel)
-    {
-        if (!wheel.collider.Exists() || !wheel.mesh.Exists()) return;
-        wheel.collider!.GetWorldPose(out var pos, out var rot);
-        wheel.mesh!.transform.position = pos;
-        wheel.mesh.transform.rotation = rot;
-    }
+    static void UpdateWheelPose(WheelData wheel) => wheel.SyncMesh();
 
     /// <summary>Halts the car at once and holds it with the brakes; steering keeps its value.</summary>
     public void StopCar()
@@ -212,15 +199,14 @@ public partial class CorvalloCarController : Behaviour
     public void StartCar()
     {
         autoDrive = true;
-        foreach (var w in frontWheels) if (w.collider.Exists()) w.collider!.brakeTorque = 0f;
-        foreach (var w in rearWheels) if (w.collider.Exists()) w.collider!.brakeTorque = 0f;
+        foreach (var w in frontWheels) w.SetBrake(0f);
+        foreach (var w in rearWheels) w.SetBrake(0f);
     }
 
     static void Brake(WheelData w, float brake)
     {
-        if (!w.collider.Exists()) return;
-        w.collider!.motorTorque = 0f;
-        w.collider.brakeTorque = brake;
+        w.Drive(0f);
+        w.SetBrake(brake);
     }
 
     /// <summary>Turns the flat arrow toward the target; hides it when there is no target.</summary>
