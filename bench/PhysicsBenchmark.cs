@@ -72,7 +72,7 @@ static class PhysicsBenchmark
             walkers.Add(go.transform);
         }
 
-        var world = PhysicsWorld.Current;
+        var world = runtime.Physics;
         var times = new double[steps];
         long bytes = 0;
         for (int i = 0; i < warmup + steps; i++)

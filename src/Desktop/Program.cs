@@ -28,8 +28,7 @@ catch (Exception e)
 }
 if (options.Report != null)
 {
-    var extra = session.Runtime.GetSystem<HuntedRoads.Engine.Hosting.RunReport>();
-    if (extra != null) session.Tracker.Publish(extra);
+    session.Tracker.Publish(session.Runtime.Report);
     try { session.Report.Write(options.Report, session.Runtime); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -52,7 +52,7 @@ static class DesktopHost
                     paused = !paused;
                     if (paused) { timeScaleBeforePause = runtime.Time.TimeScale; runtime.Time.TimeScale = 0f; }
                     else runtime.Time.TimeScale = timeScaleBeforePause;
-                    AudioSystem.Of(runtime).Paused = paused;
+                    runtime.Audio.Paused = paused;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
@@ -63,9 +63,9 @@ static class DesktopHost
                 session.Guard(() => runtime.BeginFrame(dt));
 
                 Raylib.BeginDrawing();
-                session.Guard(() => scene.Draw(RenderWorld.Of(runtime), width, height));
+                session.Guard(() => scene.Draw(runtime.RenderWorld, width, height));
                 session.Guard(() => { for (int i = 0; i < runtime.GuiPassesPerFrame; i++) runtime.RunGuiPass(); });
-                session.Guard(() => ui.Draw(UISystem.Of(runtime), width, height));
+                session.Guard(() => ui.Draw(runtime.Interface, width, height));
                 if (paused) ui.DrawBanner("PAUSED", width, height);
 
                 bool last = screenshot && (options.GameFrames is { } gf
@@ -77,7 +77,7 @@ static class DesktopHost
                 session.Guard(runtime.EndFrame);
                 session.Guard(session.Tracker.Observe);
                 if (options.OpenScreen != null && session.Tracker.GameFrames == 120) session.Guard(() => OpenScreen(options.OpenScreen));
-                audio.Pump(AudioSystem.Of(runtime));
+                audio.Pump(runtime.Audio);
                 session.Report.FrameDone();
                 if (last) break;
                 if (options.Seconds is { } s && runtime.Time.GameTime >= s - HeadlessHost.FrameSeconds / 2) break;

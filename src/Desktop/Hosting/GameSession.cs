@@ -51,7 +51,6 @@ sealed class GameSession : IDisposable
         }
 
         Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345);
-        Runtime.AddSystem(new RunReport());
         Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
 
         analytics = new FileQueueAnalyticsSdk(dataDir, Log);

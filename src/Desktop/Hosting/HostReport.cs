@@ -56,9 +56,7 @@ sealed class HostReport
             ["peakManagedBytes"] = PeakManagedBytes,
             ["allocatedBytesPerFrame"] = Math.Round(perFrame, 1),
         };
-        var extra = runtime.GetSystem<RunReport>();
-        if (extra != null)
-            foreach (var (k, v) in extra.Snapshot()) report[k] = v;
+        foreach (var (k, v) in runtime.Report.Snapshot()) report[k] = v;
         return report;
     }
 

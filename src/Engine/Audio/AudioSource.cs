@@ -75,13 +75,13 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        AudioSystem.Of(GameRuntime.Current).Sources.Add(this);
+        Runtime.Audio.Sources.Add(this);
         if (playOnAwake && clip != null && !playing) Play();
     }
 
     protected internal override void OnDisable()
     {
-        AudioSystem.Of(GameRuntime.Current).Sources.Remove(this);
+        Runtime.Audio.Sources.Remove(this);
         Stop();
     }
 

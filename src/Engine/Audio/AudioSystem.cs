@@ -3,9 +3,14 @@ using HuntedRoads.Engine.Rendering;
 
 namespace HuntedRoads.Engine.Audio;
 
-/// <summary>The sound of a runtime: its live sources, their clocks and the global volume and pause.</summary>
-public sealed class AudioSystem : IEngineSystem
+/// <summary>
+/// The sound of a runtime: its live sources, their clocks and the global volume and pause. Made with its runtime
+/// (<see cref="GameRuntime.Audio"/>).
+/// </summary>
+public sealed class AudioSystem
 {
+    internal AudioSystem() { }
+
     public Registry<AudioSource> Sources { get; } = new();
 
     /// <summary>Master volume, 0..1.</summary>
@@ -13,16 +18,8 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>While paused no source advances and the device plays silence.</summary>
     public bool Paused { get; set; }
 
-    public static AudioSystem Of(GameRuntime runtime)
-    {
-        var s = runtime.GetSystem<AudioSystem>();
-        if (s != null) return s;
-        s = new AudioSystem();
-        runtime.AddSystem(s);
-        return s;
-    }
-
-    public void LateFrame(float dt, float unscaledDt)
+    /// <summary>Once per frame, last of the frame's work: every source's clock moves on by the game-clock delta.</summary>
+    internal void Advance(float dt)
     {
         if (Paused || dt <= 0f) return;
         for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(dt);
@@ -32,7 +29,7 @@ public sealed class AudioSystem : IEngineSystem
 /// <summary>The global switches of the running game's sound.</summary>
 public static class AudioListener
 {
-    static AudioSystem S => AudioSystem.Of(GameRuntime.Current);
+    static AudioSystem S => GameRuntime.Current.Audio;
     public static float volume { get => S.Volume; set => S.Volume = Math.Clamp(value, 0f, 1f); }
     public static bool pause { get => S.Paused; set => S.Paused = value; }
 }

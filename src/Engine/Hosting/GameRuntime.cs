@@ -1,31 +1,35 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using HuntedRoads.Engine.Audio;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Storage;
 using HuntedRoads.Engine.Tasks;
 using HuntedRoads.Engine.Timing;
 using HuntedRoads.Engine.Tweening;
+using HuntedRoads.Engine.UI;
 
 namespace HuntedRoads.Engine.Hosting;
 
 /// <summary>
-/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens and systems,
-/// and runs the frame in a fixed order. Hosts call <see cref="Frame"/> (or <see cref="BeginFrame"/>, draw,
-/// <see cref="RunGuiPass"/>, <see cref="EndFrame"/>) once per displayed frame.
+/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens and the
+/// systems (physics, render world, interface, sound), all made with it, and runs the frame in a fixed order.
+/// Hosts call <see cref="Frame"/> (or <see cref="BeginFrame"/>, draw, <see cref="RunGuiPass"/>,
+/// <see cref="EndFrame"/>) once per displayed frame.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     static GameRuntime? current;
-    static int mainThreadId = -1;
 
     public static GameRuntime Current => current ?? throw new InvalidOperationException("No game runtime is running.");
     public static GameRuntime? CurrentOrNull => current;
 
-    /// <summary>True on the thread that created the running runtime: objects made here live in the active scene.</summary>
-    public static bool IsMainThreadWithRuntime => current != null && Environment.CurrentManagedThreadId == mainThreadId;
+    /// <summary>The thread that made this runtime: the only one on which live objects may be created.</summary>
+    public int MainThreadId { get; }
 
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
@@ -38,6 +42,17 @@ public sealed class GameRuntime : IDisposable
     public InvocationScheduler Invocations { get; }
     public TweenRunner Tweens { get; }
 
+    /// <summary>Rigid bodies, colliders, wheels and joints; stepped in step 3 of the frame.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>Cameras, renderers, effects and lights; advanced in step 8, read by the host to draw.</summary>
+    public RenderWorld RenderWorld { get; }
+    /// <summary>Canvases and buttons; clicks are handled in step 8, after the camera is placed.</summary>
+    public UISystem Interface { get; }
+    /// <summary>Sound sources; their clocks advance at the end of step 8.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>Extra entries for the summary a host writes at exit.</summary>
+    public RunReport Report { get; } = new();
+
     /// <summary>Interface passes per frame in <see cref="Frame"/>; an immediate-mode interface can run several.</summary>
     public int GuiPassesPerFrame { get; set; } = 1;
 
@@ -45,7 +60,9 @@ public sealed class GameRuntime : IDisposable
     public int ExceptionCount { get; private set; }
     public List<string> ExceptionMessages { get; } = new();
 
-    readonly List<IEngineSystem> systems = new();
+    /// <summary>Called as each step of the frame begins; for tools that time or trace the frame.</summary>
+    public Action<FrameStep>? StepObserver { get; set; }
+
     readonly CallbackList updates = new(), lateUpdates = new(), fixedUpdates = new(), guis = new();
     readonly List<Behaviour> startQueue = new();
     readonly List<Behaviour> startBatch = new();
@@ -64,11 +81,15 @@ public sealed class GameRuntime : IDisposable
         Settings = settings ?? new MemorySettingsStore();
         Log = log ?? new Log();
         Random = new RandomSource(seed);
+        MainThreadId = Environment.CurrentManagedThreadId;
         Tasks = new FrameTaskScheduler(Time, ReportException);
         Invocations = new InvocationScheduler(Time, ReportException);
         Tweens = new TweenRunner(ReportException);
+        Physics = new PhysicsWorld(this);
+        RenderWorld = new RenderWorld(Time);
+        Interface = new UISystem(this);
+        Audio = new AudioSystem();
         current = this;
-        mainThreadId = Environment.CurrentManagedThreadId;
         Storage.Settings.Store = Settings;
         Scenes = new SceneManager(this);
     }
@@ -77,17 +98,23 @@ public sealed class GameRuntime : IDisposable
     {
         if (current != this) return;
         UnloadScene(Scenes.ActiveScene);
-        foreach (var s in systems) (s as IDisposable)?.Dispose();
-        systems.Clear();
+        Physics.Dispose();
         current = null;
-        mainThreadId = -1;
     }
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
-    public T? GetSystem<T>() where T : class, IEngineSystem
+    /// <summary>
+    /// The runtime a new live object called <paramref name="name"/> joins. Live objects are made on the runtime's
+    /// main thread; anywhere else, or with no runtime, only templates can be made (inside a <see cref="TemplateScope"/>).
+    /// </summary>
+    internal static GameRuntime ForNewLiveObject(string name)
     {
-        foreach (var s in systems) if (s is T t) return t;
-        return null;
+        var runtime = current ?? throw new InvalidOperationException(
+            $"Cannot create the live object '{name}': no game runtime is running. Build templates inside TemplateScope.Open().");
+        if (Environment.CurrentManagedThreadId != runtime.MainThreadId)
+            throw new InvalidOperationException(
+                $"Cannot create the live object '{name}' on a worker thread: live objects are made on the game's main thread. " +
+                "Build templates inside TemplateScope.Open().");
+        return runtime;
     }
 
     // ---------------- the frame ----------------
@@ -100,42 +127,82 @@ public sealed class GameRuntime : IDisposable
         EndFrame();
     }
 
-    /// <summary>Steps 1–8 of the frame: input, clocks, physics, starts, frame callbacks, tasks, tweens, late callbacks.</summary>
+    /// <summary>Steps 1–8 of the frame: input, clocks, physics, starts, frame callbacks, tasks, tweens, late work.</summary>
     public void BeginFrame(float realDeltaSeconds)
     {
+        // 1. Input state for the frame.
+        Step(FrameStep.Input);
         Input.BeginFrame();
+
+        // 2. Clocks: the game clock's delta is the real delta, clamped, times the time scale.
+        Step(FrameStep.Clocks);
         Time.BeginFrame(realDeltaSeconds);
 
+        // 3. Physics: zero or more fixed steps, each running starts due, physics-step callbacks, then the world
+        //    step, which dispatches the contacts and triggers that began in it.
         int steps = 0;
         while (Time.accumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0)
         {
             if (steps++ >= MaxPhysicsStepsPerFrame) { Time.accumulator = 0; break; }
+            Step(FrameStep.PhysicsStep);
             RunStarts();
             Time.InFixedStep = true;
             try
             {
                 Pass(fixedUpdates, CallbackKind.Fixed);
-                for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], static (s, dt, _) => s.FixedStep(dt), Time.FixedDeltaTime, 0);
+                try { Physics.Step(Time.FixedDeltaTime); }
+                catch (Exception e) { ReportException(e, Physics); }
             }
             finally { Time.InFixedStep = false; }
             Time.AdvanceFixed();
         }
 
+        // 4. Before-first-frame steps of components that have not had theirs.
+        Step(FrameStep.Starts);
         RunStarts();
+
+        // 5. Frame callbacks.
+        Step(FrameStep.FrameCallbacks);
         Pass(updates, CallbackKind.Update);
+
+        // 6. Frame tasks resume; repeating and delayed invocations fire.
+        Step(FrameStep.Tasks);
         Tasks.ResumeAll();
         Invocations.FireDue();
+
+        // 7. Tweens and delayed calls advance.
+        Step(FrameStep.Tweens);
         Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+
+        // 8. Late-frame callbacks; then animators pose, rigs follow and the camera brain places the main camera,
+        //    effects advance; then the interface handles the pointer (button listeners run here, seeing the placed
+        //    camera); then the sound clocks advance.
+        Step(FrameStep.LateCallbacks);
         Pass(lateUpdates, CallbackKind.Late);
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], static (s, dt, udt) => s.LateFrame(dt, udt), Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Step(FrameStep.Cameras);
+        try { RenderWorld.LateFrame(Time.FrameDeltaTime); }
+        catch (Exception e) { ReportException(e, RenderWorld); }
+        Step(FrameStep.Interface);
+        try { Interface.HandlePointer(); }
+        catch (Exception e) { ReportException(e, Interface); }
+        Step(FrameStep.Sound);
+        try { Audio.Advance(Time.FrameDeltaTime); }
+        catch (Exception e) { ReportException(e, Audio); }
     }
 
-    /// <summary>One immediate-mode interface pass (step 9); the host may run several per frame.</summary>
-    public void RunGuiPass() => Pass(guis, CallbackKind.Gui);
+    void Step(FrameStep step) => StepObserver?.Invoke(step);
+
+    /// <summary>Step 9: one immediate-mode interface pass; the host draws first and may run several per frame.</summary>
+    public void RunGuiPass()
+    {
+        Step(FrameStep.Gui);
+        Pass(guis, CallbackKind.Gui);
+    }
 
     /// <summary>Step 10: pending destroys, then a pending scene load.</summary>
     public void EndFrame()
     {
+        Step(FrameStep.Destroys);
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (delayedDestroys[i].at > Time.GameTime) continue;
@@ -151,6 +218,7 @@ public sealed class GameRuntime : IDisposable
             catch (Exception e) { ReportException(e, obj); }
         }
         destroyQueue.Clear();
+        Step(FrameStep.SceneLoad);
         Scenes.ProcessPendingLoad();
     }
 
@@ -201,12 +269,6 @@ public sealed class GameRuntime : IDisposable
                 catch (Exception e) { ReportException(e, b); }
             }
         }
-    }
-
-    void SafeSystem(IEngineSystem s, Action<IEngineSystem, float, float> call, float dt, float udt)
-    {
-        try { call(s, dt, udt); }
-        catch (Exception e) { ReportException(e, s); }
     }
 
     /// <summary>Records an exception thrown by game code; the frame carries on.</summary>
@@ -358,11 +420,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Destroys every object of a scene and everything that ran for it: tasks, invocations, tweens.</summary>
     internal void UnloadScene(Scene.Scene scene)
     {
-        foreach (var s in systems)
-        {
-            try { s.SceneUnloading(scene); }
-            catch (Exception e) { ReportException(e, s); }
-        }
+        RenderWorld.SceneUnloading();
+        Interface.SceneUnloading();
         var roots = scene.RootObjects.ToArray();
         foreach (var r in roots)
         {

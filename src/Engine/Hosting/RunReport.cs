@@ -2,10 +2,10 @@ namespace HuntedRoads.Engine.Hosting;
 
 /// <summary>
 /// Extra entries for the summary a host writes at exit (its --report file). Game code adds its own keys:
-/// <c>GameRuntime.Current.GetSystem&lt;RunReport&gt;()?.Set("levelsCompleted", 3)</c>. Values are written as JSON
-/// (numbers, strings, booleans, lists and dictionaries of those).
+/// <c>runtime.Report.Set("levelsCompleted", 3)</c>. Values are written as JSON (numbers, strings, booleans, lists
+/// and dictionaries of those).
 /// </summary>
-public sealed class RunReport : IEngineSystem
+public sealed class RunReport
 {
     readonly object gate = new();
     readonly Dictionary<string, object?> extra = new();

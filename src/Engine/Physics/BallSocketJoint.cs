@@ -31,7 +31,7 @@ public sealed class BallSocketJoint : Behaviour
 
     protected internal override void OnEnable()
     {
-        world = PhysicsWorld.Current;
+        world = Runtime.Physics;
         world.joints.Add(this);
     }
 

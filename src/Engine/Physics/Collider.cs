@@ -60,7 +60,7 @@ public abstract class Collider : Behaviour
     internal Vector3 WorldCenter => transform.TransformPoint(LocalCenter);
     internal Vector3 AbsoluteScale => Vector3.Abs(transform.lossyScale);
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.ColliderEnabled(this);
+    protected internal override void OnEnable() => Runtime.Physics.ColliderEnabled(this);
 
     protected internal override void OnDisable() => world?.ColliderDisabled(this);
 }

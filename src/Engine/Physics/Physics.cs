@@ -1,4 +1,5 @@
 using System.Numerics;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 
 namespace HuntedRoads.Engine.Physics;
@@ -9,15 +10,15 @@ public static class Physics
     /// <summary>Gravity in m/s²; (0, −9.81, 0) unless changed.</summary>
     public static Vector3 gravity
     {
-        get => PhysicsWorld.Current.Gravity;
-        set => PhysicsWorld.Current.Gravity = value;
+        get => GameRuntime.Current.Physics.Gravity;
+        set => GameRuntime.Current.Physics.Gravity = value;
     }
 
     /// <summary>Whether queries see trigger colliders when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>; true unless changed.</summary>
     public static bool queriesHitTriggers
     {
-        get => PhysicsWorld.Current.QueriesHitTriggers;
-        set => PhysicsWorld.Current.QueriesHitTriggers = value;
+        get => GameRuntime.Current.Physics.QueriesHitTriggers;
+        set => GameRuntime.Current.Physics.QueriesHitTriggers = value;
     }
 
     /// <summary>
@@ -26,15 +27,15 @@ public static class Physics
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => PhysicsWorld.Current.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        => GameRuntime.Current.Physics.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Whether a ray meets any collider; see the overload with a hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => PhysicsWorld.Current.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+        => GameRuntime.Current.Physics.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Layers.AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => PhysicsWorld.Current.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+        => GameRuntime.Current.Physics.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 }

@@ -14,12 +14,10 @@ namespace HuntedRoads.Engine.Physics;
 /// physics step of the frame (after the components' physics-step callbacks). Each step: bodies follow transforms
 /// that game code moved, queued forces and the wheels act, Jitter2 steps single-threaded, poses go back to the
 /// transforms, and the contacts and trigger entries that began are dispatched to the components.
-/// Made on first use; <see cref="Physics"/> and the components find it through <see cref="Current"/>.
+/// Made with its runtime (<see cref="GameRuntime.Physics"/>); <see cref="Physics"/> and the components reach it there.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPhaseFilter, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBroadPhaseFilter
 {
-    static PhysicsWorld? cached;
-
     readonly GameRuntime runtime;
     readonly World world;
     bool disposed;
@@ -47,7 +45,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPh
     /// <summary>The Jitter2 world underneath, for tools and benchmarks. Game code goes through the components.</summary>
     internal World JitterWorld => world;
 
-    PhysicsWorld(GameRuntime runtime)
+    internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
         world = new World
@@ -62,36 +60,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, INarrowPh
         rayPost = RayPostFilter;
     }
 
-    /// <summary>The physics world of the running game, made and added to the runtime on first use.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var rt = GameRuntime.Current;
-            var c = cached;
-            if (c != null && c.runtime == rt && !c.disposed) return c;
-            c = rt.GetSystem<PhysicsWorld>();
-            if (c == null || c.disposed)
-            {
-                c = new PhysicsWorld(rt);
-                rt.AddSystem(c);
-            }
-            cached = c;
-            return c;
-        }
-    }
-
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (cached == this) cached = null;
         world.Dispose();
     }
 
     // ---------------- the step ----------------
-
-    void IEngineSystem.FixedStep(float dt) => Step(dt);
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)

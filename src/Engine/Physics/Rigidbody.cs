@@ -277,7 +277,7 @@ public sealed class Rigidbody : Behaviour
 
     // ---------------- internals ----------------
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.BodyEnabled(this);
+    protected internal override void OnEnable() => Runtime.Physics.BodyEnabled(this);
 
     protected internal override void OnDisable() => world?.BodyDisabled(this);
 

@@ -80,8 +80,8 @@ public sealed class Animator : Behaviour
         fadeDuration = duration;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Animators.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Animators.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Animators.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Animators.Remove(this);
 
     internal void Advance(float dt)
     {

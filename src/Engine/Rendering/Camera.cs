@@ -23,7 +23,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var w = RenderWorld.Current;
+            var w = GameRuntime.CurrentOrNull?.RenderWorld;
             if (w == null) return null;
             Camera? any = null;
             for (int i = 0; i < w.Cameras.Count; i++)
@@ -72,6 +72,6 @@ public sealed class Camera : Behaviour
         return new Vector3(v.X * input.ScreenWidth, v.Y * input.ScreenHeight, v.Z);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Cameras.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Cameras.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Cameras.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Cameras.Remove(this);
 }

@@ -27,8 +27,8 @@ public sealed class CameraBrain : Behaviour
     /// <summary>True while the camera is between two rigs.</summary>
     public bool IsBlending => blendDuration > 0f && blendElapsed < blendDuration;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Brains.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Brains.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Brains.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Brains.Remove(this);
 
     internal void UpdateBrain(float dt, RenderWorld world)
     {

@@ -13,6 +13,6 @@ public sealed class Light : Behaviour
     /// <summary>How dark a shadow is: 1 takes all of this light's direct light away.</summary>
     public float shadowStrength = 0.85f;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Lights.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Lights.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Lights.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Lights.Remove(this);
 }

@@ -16,6 +16,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The mesh that is drawn.</summary>
     public MeshData Mesh => customMesh ?? PrimitiveMeshes.Get(mesh);
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Meshes.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Meshes.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Meshes.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Meshes.Remove(this);
 }

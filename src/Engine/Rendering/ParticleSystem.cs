@@ -83,19 +83,19 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        var world = RenderWorld.Of(GameRuntime.Current);
+        var world = Runtime.RenderWorld;
         random = new Random(world.nextEffectSeed++);
     }
 
     protected internal override void OnEnable()
     {
-        RenderWorld.Of(GameRuntime.Current).Particles.Add(this);
+        Runtime.RenderWorld.Particles.Add(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        RenderWorld.Of(GameRuntime.Current).Particles.Remove(this);
+        Runtime.RenderWorld.Particles.Remove(this);
         // An effect switched off with its object starts over when it comes back.
         playing = false;
         count = 0;

@@ -31,6 +31,6 @@ public sealed class PostProcessVolume : Behaviour
     public float weight = 1f;
     public float priority;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Volumes.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Volumes.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Volumes.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Volumes.Remove(this);
 }

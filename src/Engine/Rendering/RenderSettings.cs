@@ -1,3 +1,4 @@
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 
 namespace HuntedRoads.Engine.Rendering;
@@ -19,7 +20,7 @@ public sealed class RenderSettingsData
 /// <summary>The active scene's ambient light and fog.</summary>
 public static class RenderSettings
 {
-    static RenderSettingsData S => (RenderWorld.Current ?? throw new InvalidOperationException("No game runtime is running.")).Settings;
+    static RenderSettingsData S => GameRuntime.Current.RenderWorld.Settings;
     public static Color ambientSkyColor { get => S.ambientSkyColor; set => S.ambientSkyColor = value; }
     public static Color ambientGroundColor { get => S.ambientGroundColor; set => S.ambientGroundColor = value; }
     public static bool fog { get => S.fog; set => S.fog = value; }

@@ -1,14 +1,20 @@
 using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Timing;
 
 namespace HuntedRoads.Engine.Rendering;
 
 /// <summary>
 /// Everything a host needs to draw a frame: the live cameras, renderers, effects, lights and volumes, plus the
 /// scene's render settings. Once per frame, after the late-frame callbacks, it poses the animated objects, lets the
-/// camera brains place their cameras, and advances particles and trails. Created on first use for a runtime.
+/// camera brains place their cameras, and advances particles and trails. Made with its runtime
+/// (<see cref="GameRuntime.RenderWorld"/>).
 /// </summary>
-public sealed class RenderWorld : IEngineSystem
+public sealed class RenderWorld
 {
+    readonly TimeState time;
+
+    internal RenderWorld(TimeState time) => this.time = time;
+
     public Registry<Camera> Cameras { get; } = new();
     public Registry<CameraBrain> Brains { get; } = new();
     public Registry<VirtualCamera> VirtualCameras { get; } = new();
@@ -26,29 +32,19 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Hands out seeds so each particle system has its own repeatable random sequence.</summary>
     internal int nextEffectSeed = 7919;
 
-    /// <summary>The render world of <paramref name="runtime"/>, created and added to it on first use.</summary>
-    public static RenderWorld Of(GameRuntime runtime)
-    {
-        var w = runtime.GetSystem<RenderWorld>();
-        if (w != null) return w;
-        w = new RenderWorld();
-        runtime.AddSystem(w);
-        return w;
-    }
-
-    internal static RenderWorld? Current => GameRuntime.CurrentOrNull is { } r ? Of(r) : null;
-
-    public void LateFrame(float dt, float unscaledDt)
+    /// <summary>Once per frame, after the late-frame callbacks: poses, rigs, the camera brain, then the effects.</summary>
+    internal void LateFrame(float dt)
     {
         for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
         for (int i = 0; i < VirtualCameras.Count; i++) VirtualCameras[i].UpdateRig(dt);
         for (int i = 0; i < Brains.Count; i++) Brains[i].UpdateBrain(dt, this);
         for (int i = 0; i < Particles.Count; i++) Particles[i].Simulate(dt);
-        var clock = GameRuntime.Current.Time.GameTime;
+        var clock = time.GameTime;
         for (int i = 0; i < Trails.Count; i++) Trails[i].Sample(clock);
     }
 
-    public void SceneUnloading(Scene.Scene scene) => Settings = new RenderSettingsData();
+    /// <summary>Before the active scene's objects are destroyed for a scene load.</summary>
+    internal void SceneUnloading() => Settings = new RenderSettingsData();
 
     /// <summary>The volume whose profile colours the picture: the enabled one with a profile and the highest priority.</summary>
     public PostProcessVolume? ActiveVolume

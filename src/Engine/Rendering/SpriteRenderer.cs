@@ -15,6 +15,6 @@ public sealed class SpriteRenderer : Behaviour
     public Color color = Color.White;
     public bool billboard;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Sprites.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).Sprites.Remove(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Sprites.Add(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.Sprites.Remove(this);
 }

@@ -38,10 +38,10 @@ public sealed class TrailRenderer : Behaviour
 
     public void Clear() => count = 0;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameRuntime.Current).Trails.Add(this);
+    protected internal override void OnEnable() => Runtime.RenderWorld.Trails.Add(this);
     protected internal override void OnDisable()
     {
-        RenderWorld.Of(GameRuntime.Current).Trails.Remove(this);
+        Runtime.RenderWorld.Trails.Remove(this);
         count = 0;
     }
 

@@ -44,7 +44,7 @@ public sealed class VirtualCamera : Behaviour
     {
         get
         {
-            var w = RenderWorld.Current;
+            var w = GameRuntime.CurrentOrNull?.RenderWorld;
             if (w == null) return false;
             for (int i = 0; i < w.Brains.Count; i++) if (w.Brains[i].ActiveVirtualCamera == this) return true;
             return false;
@@ -58,10 +58,10 @@ public sealed class VirtualCamera : Behaviour
     {
         activationStamp = ++stamps;
         placed = false;
-        RenderWorld.Of(GameRuntime.Current).VirtualCameras.Add(this);
+        Runtime.RenderWorld.VirtualCameras.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameRuntime.Current).VirtualCameras.Remove(this);
+    protected internal override void OnDisable() => Runtime.RenderWorld.VirtualCameras.Remove(this);
 
     /// <summary>The rig's own step: follow, then look.</summary>
     internal void UpdateRig(float dt)

@@ -15,6 +15,10 @@ public abstract class Component : EngineObject
 
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
+    /// <summary>The runtime of the scene this component lives in; a template has none.</summary>
+    public Hosting.GameRuntime Runtime => gameObject.Scene?.Runtime
+        ?? throw new InvalidOperationException($"'{Name}' is not in a scene (a template or a destroyed object): it has no runtime.");
+
     internal void Attach(GameObject go) => owner = go;
 
     internal override bool IsTemplateObject => owner?.IsTemplateObject ?? true;

@@ -4,8 +4,9 @@ namespace HuntedRoads.Engine.Scene;
 
 /// <summary>
 /// A node of the scene tree: a name, a tag, a layer, an active flag, a transform and an ordered list of components.
-/// An object created on the main thread while a game runtime exists lives in the active scene; one created inside
-/// <see cref="TemplateScope"/> or on another thread is a template, kept outside every scene and never updated.
+/// An object created inside a <see cref="TemplateScope"/> is a template, kept outside every scene and never updated;
+/// any other object lives in the active scene of the running game and must be made on its main thread (elsewhere,
+/// or with no game running, the constructor throws).
 /// </summary>
 public sealed class GameObject : EngineObject
 {
@@ -19,18 +20,19 @@ public sealed class GameObject : EngineObject
     readonly bool template;
     int layerValue;
 
-    public GameObject(string name = "GameObject") : this(name, TemplateScope.IsOpen || !GameRuntime.IsMainThreadWithRuntime) { }
+    public GameObject(string name = "GameObject") : this(name, TemplateScope.IsOpen) { }
 
     GameObject(string name, bool asTemplate)
     {
+        var runtime = asTemplate ? null : GameRuntime.ForNewLiveObject(name);
         Name = name;
         template = asTemplate;
         transformComponent = new Transform();
         transformComponent.Attach(this);
         components.Add(transformComponent);
-        if (!template)
+        if (runtime != null)
         {
-            scene = GameRuntime.Current.Scenes.ActiveScene;
+            scene = runtime.Scenes.ActiveScene;
             scene.AddRoot(this);
         }
     }
@@ -224,7 +226,10 @@ public sealed class GameObject : EngineObject
         => Instantiator.CloneComponent(original, parent, default, default, false);
 }
 
-/// <summary>While open on the current thread, new objects are templates, kept outside every scene.</summary>
+/// <summary>
+/// While open on the current thread, new objects are templates, kept outside every scene. The one way to make a
+/// template hierarchy, on the main thread or a worker.
+/// </summary>
 public readonly struct TemplateScope : IDisposable
 {
     [ThreadStatic] static int depth;

@@ -5,11 +5,15 @@ public sealed class Scene
 {
     readonly List<GameObject> roots = new();
 
-    internal Scene(int buildIndex, string name)
+    internal Scene(Hosting.GameRuntime runtime, int buildIndex, string name)
     {
+        Runtime = runtime;
         BuildIndex = buildIndex;
         Name = name;
     }
+
+    /// <summary>The runtime that loaded this scene: its objects' clocks, systems and services.</summary>
+    public Hosting.GameRuntime Runtime { get; }
 
     public int BuildIndex { get; }
     public string Name { get; }

@@ -17,7 +17,7 @@ public sealed class SceneManager
     internal SceneManager(Hosting.GameRuntime runtime)
     {
         this.runtime = runtime;
-        ActiveScene = new Scene(-1, "Untitled");
+        ActiveScene = new Scene(runtime, -1, "Untitled");
     }
 
     public Scene ActiveScene { get; private set; }
@@ -109,7 +109,7 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         runtime.UnloadScene(old);
-        ActiveScene = new Scene(index, def.Name);
+        ActiveScene = new Scene(runtime, index, def.Name);
         Building = true;
         try { def.Build(); }
         catch (Exception e) { runtime.Log.Error($"Building scene '{def.Name}' failed: {e}"); }

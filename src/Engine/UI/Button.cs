@@ -20,10 +20,10 @@ public sealed class Button : Behaviour
     /// <summary>True while the pointer that pressed this button is still down.</summary>
     public bool isPressed { get; internal set; }
 
-    protected internal override void OnEnable() => UISystem.Of(GameRuntime.Current).Buttons.Add(this);
+    protected internal override void OnEnable() => Runtime.Interface.Buttons.Add(this);
     protected internal override void OnDisable()
     {
         isPressed = false;
-        UISystem.Of(GameRuntime.Current).Buttons.Remove(this);
+        Runtime.Interface.Buttons.Remove(this);
     }
 }

@@ -36,6 +36,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => UISystem.Of(GameRuntime.Current).Canvases.Add(this);
-    protected internal override void OnDisable() => UISystem.Of(GameRuntime.Current).Canvases.Remove(this);
+    protected internal override void OnEnable() => Runtime.Interface.Canvases.Add(this);
+    protected internal override void OnDisable() => Runtime.Interface.Canvases.Remove(this);
 }

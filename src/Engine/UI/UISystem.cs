@@ -8,10 +8,15 @@ namespace HuntedRoads.Engine.UI;
 /// <summary>
 /// The interface of a runtime: its canvases in drawing order, and the pointer's clicks on buttons. A click is a
 /// press and a release of the primary pointer over the same button, hit-tested top-most first among the elements
-/// that are active, enabled and of non-zero size on screen. Clicks are handled after the frame's late callbacks.
+/// that are active, enabled and of non-zero size on screen. Clicks are handled after the frame's late callbacks and
+/// the camera brain. Made with its runtime (<see cref="GameRuntime.Interface"/>).
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem
 {
+    readonly GameRuntime runtime;
+
+    internal UISystem(GameRuntime runtime) => this.runtime = runtime;
+
     public Registry<Canvas> Canvases { get; } = new();
     public Registry<Button> Buttons { get; } = new();
 
@@ -19,15 +24,6 @@ public sealed class UISystem : IEngineSystem
     readonly List<Behaviour> drawList = new();
     readonly List<Component> scratch = new();
     Button? pressed;
-
-    public static UISystem Of(GameRuntime runtime)
-    {
-        var s = runtime.GetSystem<UISystem>();
-        if (s != null) return s;
-        s = new UISystem();
-        runtime.AddSystem(s);
-        return s;
-    }
 
     /// <summary>
     /// Everything the interface draws this frame, back to front: per canvas (lowest sorting order first) its images,
@@ -56,7 +52,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The button a press at <paramref name="screenPoint"/> (pixels, bottom-left origin) lands on, if any.</summary>
     public Button? HitTest(Vector2 screenPoint)
     {
-        var input = GameRuntime.Current.Input;
+        var input = runtime.Input;
         var list = CollectDrawList();
         for (int i = list.Count - 1; i >= 0; i--)
         {
@@ -76,9 +72,10 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
-    public void LateFrame(float dt, float unscaledDt)
+    /// <summary>Once per frame: a press picks the button under the pointer, a release over the same one clicks it.</summary>
+    internal void HandlePointer()
     {
-        var input = GameRuntime.Current.Input;
+        var input = runtime.Input;
         if (input.GetMouseButtonDown(0))
         {
             if (pressed != null) pressed.isPressed = false;
@@ -94,10 +91,11 @@ public sealed class UISystem : IEngineSystem
             if (b.Exists() && b.isActiveAndEnabled && b.interactable && HitTest(input.MousePosition) == b)
             {
                 try { b.onClick.Invoke(); }
-                catch (Exception e) { GameRuntime.Current.ReportException(e, b); }
+                catch (Exception e) { runtime.ReportException(e, b); }
             }
         }
     }
 
-    public void SceneUnloading(Scene.Scene scene) => pressed = null;
+    /// <summary>Before the active scene's objects are destroyed for a scene load.</summary>
+    internal void SceneUnloading() => pressed = null;
 }

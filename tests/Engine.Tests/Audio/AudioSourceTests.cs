@@ -87,7 +87,7 @@ public class AudioSourceTests
     public void TheMixerFollowsVolumePitchAndPause()
     {
         using var h = new Harness();
-        var system = AudioSystem.Of(h.Runtime);
+        var system = h.Runtime.Audio;
         var mixer = new AudioMixer(1000);
         var src = Source(h, Tone(1f, level: 0.5f));
         src.volume = 0.5f;

@@ -39,7 +39,7 @@ public class ButtonTests
             return go;
         }
 
-        public Button? Hit(Vector2 p) => UISystem.Of(H.Runtime).HitTest(p);
+        public Button? Hit(Vector2 p) => H.Runtime.Interface.HitTest(p);
 
         public void Click(Vector2 press, Vector2? release = null)
         {
