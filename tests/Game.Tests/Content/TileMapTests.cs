@@ -1,5 +1,6 @@
 using System.Numerics;
 using HuntedRoads.Content.Levels;
+using HuntedRoads.Content.Levels.Layout;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Game.LevelFlow;
 
@@ -40,9 +41,9 @@ public class TileMapTests
         // Centred on the origin, the top line is north (+z).
         Assert.Equal(new Vector3(-35f, 0, 25f), map.TileCentre(0, 0));
         Assert.Equal(new Vector3(35f, 0, -25f), map.TileCentre(7, 5));
-        Assert.Equal("dirt", map.EntryAt(2, 5).Name);
-        Assert.Equal("asphalt", map.EntryAt(7, 1).Name);
-        Assert.Equal("asphalt", map.EntryAt(4, 5).Name); // a target takes its neighbours' surface, asphalt first
+        Assert.Equal(RoadSurface.Dirt, map.RoadAt(2, 5)!.Surface);
+        Assert.Equal(RoadSurface.Asphalt, map.RoadAt(7, 1)!.Surface);
+        Assert.Equal(RoadSurface.Asphalt, map.RoadAt(4, 5)!.Surface); // a target takes its neighbours' surface, asphalt first
         Assert.Equal('g', map.GroundAt(5, 4).Symbol);
         Assert.Equal(9, map.RoadPath(map.SpawnTile, map.Targets[0])!.Count - 1);
     }
@@ -87,9 +88,8 @@ public class TileMapTests
     {
         var original = entry[0] switch { 'B' => "B building barn", 'h' => "h prop hay", _ => "T scenery tree" };
         int line = Small.Split('\n').ToList().FindIndex(l => l.Trim() == original) + 1;
-        var map = TileMap.Parse(Small.Replace(original, entry), "odd.txt");
 
-        var e = Assert.Throws<TileMapException>(() => LevelBuilder.Build(map));
+        var e = Assert.Throws<TileMapException>(() => TileMap.Parse(Small.Replace(original, entry), "odd.txt"));
         Assert.Equal(line, e.Line);
         Assert.Contains(fragment, e.Message);
     }
@@ -151,6 +151,6 @@ public class TileMapTests
         var lengths = data.roads.Select(r => r.GetComponent<BoxCollider>()!.bounds.Size.X).ToList();
 
         Assert.Equal(220f, lengths.Sum(), 2);
-        Assert.All(lengths, l => Assert.InRange(l, 10f, LevelBuilder.MaxRunTiles * 10f + 0.01f));
+        Assert.All(lengths, l => Assert.InRange(l, 10f, LevelLayout.MaxRunTiles * 10f + 0.01f));
     }
 }

@@ -13,7 +13,7 @@ public static class City
         Color body = ctx.OneOf("tower", site.Random(1), "#4A6A8C", "#5B7FA3", "#3E5873", "#6E8CA8");
         Color lit = ctx.Colour("lit", "#FFD98A"), glass = ctx.Colour("glass", "#22384F"), roof = ctx.Colour("towerroof", "#2C3E50");
         float w = site.Width - 3f, d = site.Depth - 3f;
-        float h = site.Number(0, MathF.Round(site.Range(2, 36f, 80f) / 3.5f) * 3.5f);
+        float h = site.Options.Height ?? MathF.Round(site.Range(2, 36f, 80f) / 3.5f) * 3.5f;
         float setback = site.Random(3) < 0.5f ? h * 0.7f : h; // some towers narrow toward the top
         ctx.Solid(site, "Tower", new(0, h * 0.5f, 0), new(w, h, d));
         s.Box(new(0, setback * 0.5f, 0), new(w, setback, d), body);

@@ -31,7 +31,11 @@ public static class StreetProps
 
     public static void Fence(BuildContext ctx, Site site)
     {
-        Color wood = site.Word(0, "wood") == "white" ? ctx.Colour("picket", "#FFFFFF") : ctx.Colour("fence", "#9C6B43");
+        Color wood = site.Options.Finish switch
+        {
+            FenceFinish.Wood => ctx.Colour("fence", "#9C6B43"),
+            FenceFinish.White => ctx.Colour("picket", "#FFFFFF"),
+        };
         float yaw = (site.RunsAlongX ? 0f : 90f) - site.Yaw;
         float len = site.Tile * 0.5f;
         for (int i = 0; i < 2; i++)

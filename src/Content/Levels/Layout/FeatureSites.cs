@@ -1,0 +1,105 @@
+using System.Numerics;
+using HuntedRoads.Content.Levels.Props;
+
+namespace HuntedRoads.Content.Levels.Layout;
+
+/// <summary>
+/// Where the buildings, props and scenery of a map stand: one site per building footprint and per prop or
+/// scenery tile, facing the nearest road, with the builder of the legend's kind.
+/// </summary>
+public static class FeatureSites
+{
+    /// <summary>Building footprints, per legend character in character order, each cut to its kind's largest footprint.</summary>
+    public static IEnumerable<(SiteBuilder Build, Site Site)> Buildings(TileMap map)
+    {
+        foreach (var entry in map.Legend.Values.OfType<BuildingEntry>().OrderBy(e => e.Symbol))
+        {
+            var recipe = entry.Recipe;
+            var only = new char[map.Width, map.Height];
+            for (int y = 0; y < map.Height; y++)
+                for (int x = 0; x < map.Width; x++)
+                    if (map[x, y] == entry.Symbol) only[x, y] = entry.Symbol;
+            foreach (var (x0, y0, w, h, _) in TileBlocks.Cover(only, recipe.MaxTilesX, recipe.MaxTilesZ))
+            {
+                var (centre, size) = TileBlocks.Area(map, x0, y0, w, h);
+                var heading = Facing(map, x0, y0, w, h, recipe.FacesToward);
+                yield return (recipe.Build, new Site(centre, size.X, size.Z, TileMap.Yaw(heading), size.X >= size.Z, entry.Options, Seed(x0, y0, entry.Symbol), map.TileSize));
+            }
+        }
+    }
+
+    /// <summary>Prop and scenery tiles, line by line from the north-west corner.</summary>
+    public static IEnumerable<(SiteBuilder Build, Site Site)> Tiles(TileMap map)
+    {
+        for (int y = 0; y < map.Height; y++)
+            for (int x = 0; x < map.Width; x++)
+            {
+                var entry = map.EntryAt(x, y);
+                SiteBuilder build;
+                if (entry is PropEntry prop) build = prop.Recipe.Build;
+                else if (entry is SceneryEntry scenery) build = scenery.Recipe.Build;
+                else continue;
+                char symbol = entry.Symbol;
+                var heading = Facing(map, x, y, 1, 1, TileKind.Road);
+                bool alongX = map.InBounds(x - 1, y) && map[x - 1, y] == symbol || map.InBounds(x + 1, y) && map[x + 1, y] == symbol;
+                bool alongZ = map.InBounds(x, y - 1) && map[x, y - 1] == symbol || map.InBounds(x, y + 1) && map[x, y + 1] == symbol;
+                bool runsX = alongX || !alongZ && heading is Heading.North or Heading.South;
+                var centre = map.TileCentre(x, y);
+                float tile = map.TileSize;
+                if (entry.Kind == TileKind.Scenery && NextToRoad(map, x, y, out var away))
+                {
+                    // Trees and rocks beside a road keep clear of it: a car running wide in a corner slides onto the
+                    // verge, and a trunk at the very edge would stop it dead.
+                    centre += away * (map.TileSize * 0.18f);
+                    tile = map.TileSize * 0.55f;
+                }
+                yield return (build, new Site(centre, map.TileSize, map.TileSize, TileMap.Yaw(heading), runsX, ((FeatureEntry)entry).Options, Seed(x, y, symbol), tile));
+            }
+    }
+
+    /// <summary>Whether a road lies beside or diagonally next to tile (x, y), and the unit direction away from it.</summary>
+    static bool NextToRoad(TileMap map, int x, int y, out Vector3 away)
+    {
+        var sum = Vector3.Zero;
+        bool any = false;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if ((dx == 0 && dy == 0) || !map.IsRoad(x + dx, y + dy)) continue;
+                any = true;
+                // Map rows run north to south while world z runs south to north.
+                sum -= new Vector3(dx, 0, -dy);
+            }
+        away = sum.LengthSquared() > 1e-6f ? Vector3.Normalize(sum) : Vector3.Zero;
+        return any;
+    }
+
+    /// <summary>The side of a footprint with the most tiles of <paramref name="toward"/> next to it (looking up to three tiles out); south when none.</summary>
+    static Heading Facing(TileMap map, int x0, int y0, int w, int h, TileKind toward)
+    {
+        for (int reach = 1; reach <= 3; reach++)
+        {
+            int best = 0;
+            Heading bestSide = Heading.South;
+            foreach (var side in SidesInOrder)
+            {
+                int count = 0;
+                int along = side is Heading.North or Heading.South ? w : h;
+                for (int i = 0; i < along; i++)
+                {
+                    int x = side switch { Heading.East => x0 + w - 1 + reach, Heading.West => x0 - reach, _ => x0 + i };
+                    int y = side switch { Heading.North => y0 - reach, Heading.South => y0 + h - 1 + reach, _ => y0 + i };
+                    if (map.InBounds(x, y) && map.EntryAt(x, y).Kind == toward) count++;
+                }
+                if (count > best) { best = count; bestSide = side; }
+            }
+            if (best > 0) return bestSide;
+        }
+        return Heading.South;
+    }
+
+    /// <summary>The order sides are tried in: on a tie the first wins, so the front prefers south.</summary>
+    static readonly Heading[] SidesInOrder = { Heading.South, Heading.North, Heading.East, Heading.West };
+
+    static int Seed(int x, int y, char symbol) => x * 73856093 ^ y * 19349663 ^ symbol * 83492791;
+}
