@@ -26,8 +26,8 @@ public class GameRunTests
     [InlineData(5)]
     public void Two_minutes_of_a_level_drive_far_stay_on_the_map_and_pass_the_first_target(int level)
     {
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-level-").FullName;
-        var r = Run(dir, "--level", level.ToString(), "--seconds", "120");
+        using var dir = new TempFolder("hunted-roads-level-");
+        var r = Run(dir.Path, "--level", level.ToString(), "--seconds", "120");
         Assert.Equal(level, r.GetProperty("levelIndex").GetInt32());
         Assert.True(r.GetProperty("distanceDriven").GetDouble() >= 500, $"drove {r.GetProperty("distanceDriven")} m");
         Assert.True(r.GetProperty("closestToFirstTarget").GetDouble() < 6);
@@ -40,8 +40,8 @@ public class GameRunTests
     [Fact]
     public void A_long_run_plays_the_six_levels_in_order_and_starts_over_with_the_shown_number_counting_on()
     {
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-campaign-").FullName;
-        var r = Run(dir, "--seconds", "1800");
+        using var dir = new TempFolder("hunted-roads-campaign-");
+        var r = Run(dir.Path, "--seconds", "1800");
 
         var completed = r.GetProperty("levels").EnumerateArray()
             .Where(l => l.GetProperty("result").GetString() == "completed")
@@ -51,7 +51,7 @@ public class GameRunTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 0 }, completed.Take(7).Select(c => c.index));
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, completed.Take(7).Select(c => c.shown));
 
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(dir.File("settings.json")));
         var ints = settings.RootElement.GetProperty("ints");
         int shownNow = ints.GetProperty("LevelShown").GetInt32();
         Assert.Equal(completed.Count + 1, shownNow);
@@ -60,7 +60,7 @@ public class GameRunTests
         int stored = ints.GetProperty("CurrentLevelIndex").GetInt32();
         Assert.Contains(stored, new[] { (completed.Count - 1) % 6 + 1, (completed.Count - 2) % 6 + 1 });
 
-        var events = File.ReadAllLines(Path.Combine(dir, "analytics-queue.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var events = File.ReadAllLines(dir.File("analytics-queue.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Single(events, e => e.GetProperty("name").ValueKind == JsonValueKind.String && e.GetProperty("name").GetString() == "game_start");
         for (int n = 1; n <= completed.Count; n++)
         {

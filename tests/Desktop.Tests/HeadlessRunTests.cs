@@ -7,9 +7,9 @@ public class HeadlessRunTests
     [Fact]
     public void AHeadlessRunOfThirtySecondsWritesItsReportAndExitsCleanly()
     {
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-headless-");
-        var report = Path.Combine(dir.FullName, "report.json");
-        var result = DesktopProgram.Desktop("--headless", "--seconds", "30", "--report", report, "--data-dir", Path.Combine(dir.FullName, "data"));
+        using var dir = new TempFolder("hunted-roads-headless-");
+        var report = dir.File("report.json");
+        var result = DesktopProgram.Desktop("--headless", "--seconds", "30", "--report", report, "--data-dir", dir.File("data"));
         Assert.True(result.ExitCode == 0, result.Output);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -25,7 +25,7 @@ public class HeadlessRunTests
         Assert.Equal(JsonValueKind.Array, root.GetProperty("exceptionMessages").ValueKind);
         Assert.True(root.GetProperty("peakManagedBytes").GetInt64() > 0);
         Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
-        Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "log.txt")));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "log.txt")));
     }
 
     [Theory]
