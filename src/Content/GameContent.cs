@@ -2,6 +2,7 @@ using HuntedRoads.Content.Audio;
 using HuntedRoads.Content.Levels;
 using HuntedRoads.Content.Marker;
 using HuntedRoads.Content.Vehicles;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
@@ -11,14 +12,11 @@ namespace HuntedRoads.Content;
 
 /// <summary>
 /// Everything the game scene is made from that an editor would keep as assets: the six environments, a car per
-/// level, the marker, sprites, looks and sounds. Built once — on the boot load's worker thread — and shared by
-/// every later load of the game scene.
+/// level, the marker, sprites, looks and sounds. Built once — on the boot load's worker thread — and kept in the
+/// runtime's content cache for every later load of the game scene.
 /// </summary>
 public sealed class GameContent
 {
-    static GameContent? built;
-    static readonly object gate = new();
-
     public required GameObject[] Environments { get; init; }
     public required GameObject[] Cars { get; init; }
     public required ArrowAnimator Marker { get; init; }
@@ -29,18 +27,17 @@ public sealed class GameContent
     public required SoundBank Sounds { get; init; }
     public required GameObject HitEffect { get; init; }
 
-    public static bool IsBuilt => Volatile.Read(ref built) != null;
+    /// <summary>True once the running game's content cache holds the content.</summary>
+    public static bool IsBuilt => GameRuntime.Current.Content.Contains<GameContent>();
 
     /// <summary>The content, built on first use; <paramref name="progress"/> hears 0..1 while it is made.</summary>
     public static GameContent Get(IProgress<float>? progress = null)
     {
-        var ready = Volatile.Read(ref built);
-        if (ready != null) { progress?.Report(1f); return ready; }
-        lock (gate)
-        {
-            built ??= Build(progress);
-            return built;
-        }
+        var cache = GameRuntime.Current.Content;
+        bool ready = cache.Contains<GameContent>();
+        var content = cache.GetOrBuild(() => Build(progress));
+        if (ready) progress?.Report(1f);
+        return content;
     }
 
     static readonly (Color body, Color trim)[] CarColours =

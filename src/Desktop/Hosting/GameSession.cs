@@ -39,7 +39,6 @@ sealed class GameSession : IDisposable
         {
             Log.Warning($"Cannot write the log file in '{dataDir}': {e.Message}");
         }
-        Log.Default = Log;
 
         var app = new AppInfo { Version = Version, DataFolder = dataDir, TargetFrameRate = DefaultFrameRate };
         ISettingsStore settings;
@@ -50,12 +49,9 @@ sealed class GameSession : IDisposable
             settings = new MemorySettingsStore();
         }
 
-        Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345);
-        Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
-
         analytics = new FileQueueAnalyticsSdk(dataDir, Log);
-        AnalyticsSdk.Current = analytics;
-        SocialSdk.Current = new LocalSocialSdk();
+        Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345, analytics, new LocalSocialSdk());
+        Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
         // A chosen level is stored as if the player had got there, before the game scene reads it.
         if (options.Level is { } level) settings.SetInt(LevelManager.CurrentLevelIndexKey, level);
 

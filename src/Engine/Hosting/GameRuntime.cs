@@ -7,6 +7,8 @@ using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Services.Analytics;
+using HuntedRoads.Engine.Services.Social;
 using HuntedRoads.Engine.Storage;
 using HuntedRoads.Engine.Tasks;
 using HuntedRoads.Engine.Timing;
@@ -16,17 +18,24 @@ using HuntedRoads.Engine.UI;
 namespace HuntedRoads.Engine.Hosting;
 
 /// <summary>
-/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens and the
-/// systems (physics, render world, interface, sound), all made with it, and runs the frame in a fixed order.
+/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens, the systems
+/// (physics, render world, interface, sound) and the services (settings store, analytics, social network, log,
+/// content cache), all made with it or handed to its constructor, and runs the frame in a fixed order.
 /// Hosts call <see cref="Frame"/> (or <see cref="BeginFrame"/>, draw, <see cref="RunGuiPass"/>,
 /// <see cref="EndFrame"/>) once per displayed frame.
 /// </summary>
+/// <remarks>
+/// The game's static entry points (<c>Time</c>, <c>Physics</c>, <c>Settings</c>, the SDK facades, the singletons'
+/// <c>instance</c>) forward to <see cref="Current"/>: the runtime made on this flow of execution (this thread, and
+/// the tasks it starts). Two runtimes on two threads, as in tests run side by side, never see each other.
+/// </remarks>
 public sealed class GameRuntime : IDisposable
 {
-    static GameRuntime? current;
+    static readonly AsyncLocal<GameRuntime?> current = new();
+    static int localSlots;
 
-    public static GameRuntime Current => current ?? throw new InvalidOperationException("No game runtime is running.");
-    public static GameRuntime? CurrentOrNull => current;
+    public static GameRuntime Current => current.Value ?? throw new InvalidOperationException("No game runtime is running.");
+    public static GameRuntime? CurrentOrNull => current.Value;
 
     /// <summary>The thread that made this runtime: the only one on which live objects may be created.</summary>
     public int MainThreadId { get; }
@@ -34,9 +43,18 @@ public sealed class GameRuntime : IDisposable
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public RandomSource Random { get; }
-    public Log Log { get; }
     public AppInfo App { get; }
+
+    /// <summary>The engine log: information, warnings and errors of this game.</summary>
+    public Log Log { get; }
+    /// <summary>Persisted player settings; the static <see cref="Storage.Settings"/> forwards here.</summary>
     public ISettingsStore Settings { get; }
+    /// <summary>The analytics service; <see cref="AnalyticsSdk.Current"/> forwards here.</summary>
+    public IAnalyticsSdk Analytics { get; }
+    /// <summary>The social network service; <see cref="SocialSdk.Current"/> forwards here.</summary>
+    public ISocialSdk Social { get; }
+    /// <summary>Assets built once and shared by every scene load.</summary>
+    public ContentCache Content { get; }
     public SceneManager Scenes { get; }
     public FrameTaskScheduler Tasks { get; }
     public InvocationScheduler Invocations { get; }
@@ -74,12 +92,20 @@ public sealed class GameRuntime : IDisposable
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
-    public GameRuntime(AppInfo? app = null, ISettingsStore? settings = null, Log? log = null, int seed = 12345)
+    object?[] locals = new object?[8];
+    bool disposed;
+
+    /// <summary>A runtime with the given services; each one left out is an in-memory one that keeps nothing.</summary>
+    public GameRuntime(AppInfo? app = null, ISettingsStore? settings = null, Log? log = null, int seed = 12345,
+        IAnalyticsSdk? analytics = null, ISocialSdk? social = null, ContentCache? content = null)
     {
-        if (current != null) throw new InvalidOperationException("A game runtime is already running; dispose it first.");
+        if (current.Value != null) throw new InvalidOperationException("A game runtime is already running here; dispose it first.");
         App = app ?? new AppInfo();
         Settings = settings ?? new MemorySettingsStore();
         Log = log ?? new Log();
+        Analytics = analytics ?? new MemoryAnalyticsSdk();
+        Social = social ?? new LocalSocialSdk();
+        Content = content ?? new ContentCache();
         Random = new RandomSource(seed);
         MainThreadId = Environment.CurrentManagedThreadId;
         Tasks = new FrameTaskScheduler(Time, ReportException);
@@ -89,17 +115,29 @@ public sealed class GameRuntime : IDisposable
         RenderWorld = new RenderWorld(Time);
         Interface = new UISystem(this);
         Audio = new AudioSystem();
-        current = this;
-        Storage.Settings.Store = Settings;
+        current.Value = this;
         Scenes = new SceneManager(this);
     }
 
     public void Dispose()
     {
-        if (current != this) return;
+        if (disposed) return;
+        disposed = true;
         UnloadScene(Scenes.ActiveScene);
         Physics.Dispose();
-        current = null;
+        if (current.Value == this) current.Value = null;
+    }
+
+    // ---------------- values kept per runtime ----------------
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
     }
 
     /// <summary>
@@ -108,7 +146,7 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     internal static GameRuntime ForNewLiveObject(string name)
     {
-        var runtime = current ?? throw new InvalidOperationException(
+        var runtime = current.Value ?? throw new InvalidOperationException(
             $"Cannot create the live object '{name}': no game runtime is running. Build templates inside TemplateScope.Open().");
         if (Environment.CurrentManagedThreadId != runtime.MainThreadId)
             throw new InvalidOperationException(

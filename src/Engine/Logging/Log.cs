@@ -6,18 +6,9 @@ namespace HuntedRoads.Engine.Logging;
 /// </summary>
 public sealed class Log
 {
-    static Log defaultLog = CreateConsole();
-
     readonly object gate = new();
     ILogSink[] sinks = Array.Empty<ILogSink>();
     int infoCount, warningCount, errorCount;
-
-    /// <summary>The process-wide log, printing to the console unless replaced.</summary>
-    public static Log Default
-    {
-        get => Volatile.Read(ref defaultLog);
-        set => Volatile.Write(ref defaultLog, value ?? throw new ArgumentNullException(nameof(value)));
-    }
 
     /// <summary>A log with a <see cref="ConsoleLogSink"/> attached.</summary>
     public static Log CreateConsole()

@@ -94,7 +94,8 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
 
         stepIndex++;
         inStep = true;
-        try { world.Step(dt, false); }
+        // An empty world (the boot scene's) has nothing to simulate; Jitter2 would still pay for the walk.
+        try { if (bodies.Count > 0 || staticColliders.Count > 0) world.Step(dt, false); }
         finally { inStep = false; }
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);

@@ -32,6 +32,9 @@ public sealed class RenderWorld
     /// <summary>Hands out seeds so each particle system has its own repeatable random sequence.</summary>
     internal int nextEffectSeed = 7919;
 
+    /// <summary>Counts rig activations, so that among rigs of equal priority the one activated last wins.</summary>
+    internal long activationStamps;
+
     /// <summary>Once per frame, after the late-frame callbacks: poses, rigs, the camera brain, then the effects.</summary>
     internal void LateFrame(float dt)
     {

@@ -37,7 +37,6 @@ public sealed class VirtualCamera : Behaviour
     public float fieldOfView = 60f;
 
     internal long activationStamp;
-    static long stamps;
     bool placed;
 
     public bool IsLive
@@ -56,9 +55,10 @@ public sealed class VirtualCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        activationStamp = ++stamps;
+        var world = Runtime.RenderWorld;
+        activationStamp = ++world.activationStamps;
         placed = false;
-        Runtime.RenderWorld.VirtualCameras.Add(this);
+        world.VirtualCameras.Add(this);
     }
 
     protected internal override void OnDisable() => Runtime.RenderWorld.VirtualCameras.Remove(this);

@@ -1,16 +1,11 @@
+using HuntedRoads.Engine.Hosting;
+
 namespace HuntedRoads.Engine.Storage;
 
-/// <summary>Game-wide access to the settings store; forwards to <see cref="Store"/>.</summary>
+/// <summary>The running game's settings store (<see cref="GameRuntime.Settings"/>), by static name.</summary>
 public static class Settings
 {
-    static ISettingsStore store = new MemorySettingsStore();
-
-    /// <summary>The store every call goes to. In memory until the host installs a file-backed one.</summary>
-    public static ISettingsStore Store
-    {
-        get => Volatile.Read(ref store);
-        set => Volatile.Write(ref store, value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    static ISettingsStore Store => GameRuntime.Current.Settings;
 
     /// <inheritdoc cref="ISettingsStore.GetInt"/>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -1,4 +1,5 @@
 using HuntedRoads.Engine.Events;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 
 namespace HuntedRoads.Game.Boot;
@@ -7,7 +8,9 @@ namespace HuntedRoads.Game.Boot;
 public class AppTrackingTransparencyManager : Behaviour
 {
     /// <summary>The live gate of this class.</summary>
-    protected static AppTrackingTransparencyManager? Instance;
+    protected static AppTrackingTransparencyManager? Instance { get => live.Value; set => live.Value = value; }
+
+    static readonly RuntimeLocal<AppTrackingTransparencyManager> live = new();
 
     /// <summary>Raised on the main thread when the game may proceed; its listeners are boot-scene content.</summary>
     public GameEvent? onGameReadyToInit = new();

@@ -1,4 +1,5 @@
 using HuntedRoads.Engine.Events;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Services.Social;
@@ -12,13 +13,17 @@ namespace HuntedRoads.Game.Boot;
 public class AppTrackingTransparencyManagerWithFacebook : Behaviour
 {
     /// <summary>The live gate of this class.</summary>
-    protected static AppTrackingTransparencyManagerWithFacebook? Instance;
+    protected static AppTrackingTransparencyManagerWithFacebook? Instance { get => live.Value; set => live.Value = value; }
+
+    static readonly RuntimeLocal<AppTrackingTransparencyManagerWithFacebook> live = new();
 
     /// <summary>Raised on the main thread when the game may proceed; its listeners are boot-scene content.</summary>
     public GameEvent? onGameReadyToInit = new();
 
     // Written from the SDK's thread, run and emptied by the frame step; one slot, so two queueings fire once.
     Action? functionMustCallFromMainThread;
+    // The service this gate started, kept for its callback, which may come on a thread of the service's own.
+    ISocialSdk? sdk;
 
     protected override void Awake()
     {
@@ -42,7 +47,7 @@ public class AppTrackingTransparencyManagerWithFacebook : Behaviour
 
     void FacebookInit()
     {
-        var sdk = SocialSdk.Current;
+        var sdk = this.sdk = SocialSdk.Current;
         if (sdk.IsInitialized)
         {
             GameLog.Error("Already initialized, signal an app activation App Event", this);
@@ -55,7 +60,7 @@ public class AppTrackingTransparencyManagerWithFacebook : Behaviour
     // May run on the SDK's worker thread: touches nothing of the scene, only the pending slot.
     void InitCallback()
     {
-        var sdk = SocialSdk.Current;
+        var sdk = this.sdk!;
         if (!sdk.IsInitialized)
         {
             GameLog.Info("Failed to Initialize the Facebook SDK", this);

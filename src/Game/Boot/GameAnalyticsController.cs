@@ -1,6 +1,7 @@
 using System.Globalization;
-using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Services.Analytics;
+using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Storage;
 using HuntedRoads.Engine.Timing;
 
@@ -9,8 +10,8 @@ namespace HuntedRoads.Game.Boot;
 /// <summary>
 /// Names and sends every analytics event the game can report. Level labels are "level_" plus at least three
 /// digits ("level_007"), stage labels the same with "stage_"; design events are colon-separated paths.
-/// The first use initialises the analytics SDK and records what kind of start this run is.
-/// Main thread only.
+/// The first use in a run initialises the analytics SDK and records what kind of start this run is; each game
+/// runtime is a run of its own. Main thread only.
 /// </summary>
 public static class GameAnalyticsController
 {
@@ -18,11 +19,19 @@ public static class GameAnalyticsController
     const string StageError = "Level/stage num should start from 1";
     const string VersionKeySuffix = "_version_0987654321";
 
-    static bool isInitialized;
-    static AppStateType appState;
-    // Kept out here so only the timed starts write them and the test reset can clear them.
-    static LevelProgressTimeData lastLevelStart;
-    static InfiniteLevelProgressTimeData lastInfiniteStart;
+    /// <summary>What the facade remembers during one run.</summary>
+    sealed class RunState
+    {
+        public bool isInitialized;
+        public AppStateType appState;
+        // Only the timed starts write these.
+        public LevelProgressTimeData lastLevelStart;
+        public InfiniteLevelProgressTimeData lastInfiniteStart;
+    }
+
+    static readonly RuntimeLocal<RunState> run = new(static () => new RunState());
+
+    static RunState S => run.Value ?? throw new InvalidOperationException("No game runtime is running.");
 
     /// <summary>The SDK has been initialised by the facade; reading it initialises first, so it always reads true.</summary>
     public static bool IsInitialized
@@ -30,7 +39,7 @@ public static class GameAnalyticsController
         get
         {
             EnsureInitialized();
-            return isInitialized;
+            return S.isInitialized;
         }
     }
 
@@ -40,7 +49,7 @@ public static class GameAnalyticsController
         get
         {
             EnsureInitialized();
-            return appState;
+            return S.appState;
         }
     }
 
@@ -58,32 +67,24 @@ public static class GameAnalyticsController
 
     static void EnsureInitialized()
     {
-        if (isInitialized) return;
+        var state = S;
+        if (state.isInitialized) return;
         AnalyticsSdk.Current.Initialize();
-        isInitialized = true;
-        CaptureAppState();
+        state.isInitialized = true;
+        CaptureAppState(state);
     }
 
-    static void CaptureAppState()
+    static void CaptureAppState(RunState state)
     {
         string key = Application.identifier + VersionKeySuffix;
         string version = Application.version;
-        if (!Settings.HasKey(key)) appState = AppStateType.First_Open;
-        else appState = string.Equals(Settings.GetString(key), version, StringComparison.InvariantCultureIgnoreCase)
+        if (!Settings.HasKey(key)) state.appState = AppStateType.First_Open;
+        else state.appState = string.Equals(Settings.GetString(key), version, StringComparison.InvariantCultureIgnoreCase)
             ? AppStateType.Normal_Open
             : AppStateType.Version_Update;
         Settings.SetString(key, version);
         // Written now, so a run that never reaches a save still counts as seen and the next start is not "first" again.
         Settings.Flush();
-    }
-
-    /// <summary>Forgets the one-time initialisation and the timed starts, as at process start.</summary>
-    internal static void ResetForTests()
-    {
-        isInitialized = false;
-        appState = AppStateType.Normal_Open;
-        lastLevelStart = default;
-        lastInfiniteStart = default;
     }
 
     static string LevelLabel(int level) => "level_" + Padded(level);
@@ -125,7 +126,7 @@ public static class GameAnalyticsController
     public static class LevelBasedProgressionRelated
     {
         /// <summary>The last timed level start; level 0 at time 0 until the first.</summary>
-        public static LevelProgressTimeData levelProgressTimeData => lastLevelStart;
+        public static LevelProgressTimeData levelProgressTimeData => S.lastLevelStart;
 
         /// <summary>Start of <paramref name="level"/>.</summary>
         public static void LogLevelStartEvent(int level) => Send(ProgressionStatus.Start, level);
@@ -140,8 +141,7 @@ public static class GameAnalyticsController
         public static LevelProgressTimeData LogLevelStartEventWithTime(int level)
         {
             Send(ProgressionStatus.Start, level);
-            lastLevelStart = new LevelProgressTimeData(level, Time.RealTimeSinceStartup);
-            return lastLevelStart;
+            return S.lastLevelStart = new LevelProgressTimeData(level, Time.RealTimeSinceStartup);
         }
 
         /// <summary>Completion of the level of <paramref name="data"/>, then "level_end_time:" with the whole seconds since its start; then flushes the SDK.</summary>
@@ -171,7 +171,7 @@ public static class GameAnalyticsController
     public static class InfiniteGameProgressionRelated
     {
         /// <summary>The last timed endless start.</summary>
-        public static InfiniteLevelProgressTimeData infiniteLevelProgressTimeData => lastInfiniteStart;
+        public static InfiniteLevelProgressTimeData infiniteLevelProgressTimeData => S.lastInfiniteStart;
 
         /// <summary>Start of endless level <paramref name="levelName"/> with <paramref name="score"/>.</summary>
         public static void LogInfiniteGameStartEvent(string levelName, int score) => Sdk.AddProgressionEvent(ProgressionStatus.Start, levelName, score);
@@ -183,8 +183,7 @@ public static class GameAnalyticsController
         public static InfiniteLevelProgressTimeData LogInfiniteGameStartEventWithTimer(string levelName, int score)
         {
             LogInfiniteGameStartEvent(levelName, score);
-            lastInfiniteStart = new InfiniteLevelProgressTimeData(levelName, Time.GameTime);
-            return lastInfiniteStart;
+            return S.lastInfiniteStart = new InfiniteLevelProgressTimeData(levelName, Time.GameTime);
         }
 
         /// <summary>End of the endless level of <paramref name="data"/>, then "level_end_time:" with the game seconds since its start.</summary>

@@ -23,7 +23,9 @@ public class GameInit : Behaviour
     const float LoadLimit = 0.8f;
 
     /// <summary>The boot loader, published one frame into its boot task.</summary>
-    public static GameInit? instance;
+    public static GameInit? instance { get => published.Value; set => published.Value = value; }
+
+    static readonly RuntimeLocal<GameInit> published = new();
 
     SceneLoadOperation? asyncOperation;
 

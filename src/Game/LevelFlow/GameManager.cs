@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
@@ -22,7 +23,10 @@ public class GameManager : Behaviour
     public const int HIGH_PRIORITY = 20;
     public const int LOW_PRIORITY = 0;
 
-    public static GameManager? instance;
+    static readonly RuntimeLocal<GameManager> published = new();
+
+    /// <summary>The live GameManager of the running game, published at creation.</summary>
+    public static GameManager? instance { get => published.Value; set => published.Value = value; }
 
     /// <summary>The framing camera: shows car and next target together.</summary>
     public VirtualCamera? startCamera;

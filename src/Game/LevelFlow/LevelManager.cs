@@ -1,3 +1,4 @@
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Rendering;
@@ -17,7 +18,10 @@ public class LevelManager : Behaviour
     public const string CurrentLevelIndexKey = "CurrentLevelIndex";
     public const string GameStartKey = "game_start";
 
-    public static LevelManager? instance;
+    static readonly RuntimeLocal<LevelManager> published = new();
+
+    /// <summary>The live LevelManager of the running game, published at creation.</summary>
+    public static LevelManager? instance { get => published.Value; set => published.Value = value; }
 
     public Level currentLevel;
     /// <summary>The catalogue; row index = level index.</summary>

@@ -17,7 +17,10 @@ public class UImanager : Behaviour
 {
     public const string LevelShownKey = "LevelShown";
 
-    public static UImanager? instance;
+    static readonly RuntimeLocal<UImanager> published = new();
+
+    /// <summary>The live UImanager of the running game, published at creation.</summary>
+    public static UImanager? instance { get => published.Value; set => published.Value = value; }
 
     public Button? reloadButton;
     public GameObject? levelCompletedScrren;

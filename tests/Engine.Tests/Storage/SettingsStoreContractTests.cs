@@ -81,13 +81,11 @@ public sealed class SettingsStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Facade_forwards_to_the_installed_store()
+    public void Facade_forwards_to_the_store_of_the_running_game()
     {
-        var saved = Settings.Store;
-        try
+        var store = new MemorySettingsStore();
+        using (new Engine.Hosting.GameRuntime(settings: store))
         {
-            var store = new MemorySettingsStore();
-            Settings.Store = store;
             Settings.SetInt("best", 42);
             Settings.SetString("car", "van");
             Assert.Equal(42, store.GetInt("best"));
@@ -95,6 +93,6 @@ public sealed class SettingsStoreContractTests : IDisposable
             Settings.DeleteKey("best");
             Assert.False(store.HasKey("best"));
         }
-        finally { Settings.Store = saved; }
+        Assert.Throws<InvalidOperationException>(() => Settings.GetInt("car"));
     }
 }

@@ -1,3 +1,3 @@
-// The engine keeps one running runtime per process (components reach it statically, as the game expects),
-// so tests that start a runtime must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own runtime, which the static entry points find on the test's own flow of execution:
+// tests run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

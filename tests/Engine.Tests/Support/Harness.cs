@@ -2,13 +2,17 @@ using System.Numerics;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Services.Analytics;
+using HuntedRoads.Engine.Services.Social;
 using HuntedRoads.Engine.Storage;
 
 namespace HuntedRoads.Engine.Tests.Support;
 
 /// <summary>
-/// A headless game for one test: a fresh runtime with an empty scene, a captured log and fixed frames.
-/// Dispose it at the end of the test (use <c>using var h = new Harness();</c>).
+/// A headless game for one test: a fresh runtime with an empty scene, a captured log, services in memory (or the
+/// ones given) and fixed frames. Dispose it at the end of the test (use <c>using var h = new Harness();</c>).
+/// Nothing of it outlives the runtime, so tests need no clean-up of their own and may run side by side.
 /// </summary>
 public sealed class Harness : IDisposable
 {
@@ -18,11 +22,12 @@ public sealed class Harness : IDisposable
     public CaptureLogSink LogCapture { get; } = new();
     public ISettingsStore Settings => Runtime.Settings;
 
-    public Harness(ISettingsStore? settings = null, int seed = 1)
+    public Harness(ISettingsStore? settings = null, int seed = 1, IAnalyticsSdk? analytics = null, ISocialSdk? social = null,
+        ContentCache? content = null, AppInfo? app = null)
     {
         var log = new Log();
         log.AddSink(LogCapture);
-        Runtime = new GameRuntime(settings: settings ?? new MemorySettingsStore(), log: log, seed: seed);
+        Runtime = new GameRuntime(app, settings ?? new MemorySettingsStore(), log, seed, analytics, social, content);
         Runtime.Scenes.Register(0, new SceneDefinition("Test", static () => { }));
         Runtime.Scenes.LoadSceneImmediately(0);
     }

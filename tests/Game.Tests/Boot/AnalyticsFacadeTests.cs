@@ -11,21 +11,12 @@ public sealed class AnalyticsFacadeTests : IDisposable
     // Quarter seconds are exact in binary, so the real clock lands on exact values.
     const float Quarter = 0.25f;
 
-    readonly Harness h = new();
     readonly MemoryAnalyticsSdk sdk = new();
+    readonly Harness h;
 
-    public AnalyticsFacadeTests()
-    {
-        AnalyticsSdk.Current = sdk;
-        ResetForTests();
-    }
+    public AnalyticsFacadeTests() => h = new Harness(analytics: sdk);
 
-    public void Dispose()
-    {
-        h.Dispose();
-        ResetForTests();
-        AnalyticsSdk.Current = new MemoryAnalyticsSdk();
-    }
+    public void Dispose() => h.Dispose();
 
     static readonly Dictionary<string, Action> Calls = new()
     {

@@ -6,25 +6,18 @@ using HuntedRoads.Game.Boot;
 
 namespace HuntedRoads.Game.Tests.Boot;
 
-public sealed class AppStateTests : IDisposable
+public sealed class AppStateTests
 {
     const string Identifier = "com.test.hunted";
     const string VersionKey = Identifier + "_version_0987654321";
 
     readonly MemorySettingsStore store = new();
 
-    public void Dispose()
-    {
-        GameAnalyticsController.ResetForTests();
-        AnalyticsSdk.Current = new MemoryAnalyticsSdk();
-    }
-
     /// <summary>One start of the app: a fresh process on the same settings store.</summary>
     AppStateType Launch(string version, out MemoryAnalyticsSdk sdk)
     {
-        GameAnalyticsController.ResetForTests();
-        AnalyticsSdk.Current = sdk = new MemoryAnalyticsSdk();
-        using var runtime = new GameRuntime(new AppInfo { Identifier = Identifier, Version = version }, store);
+        sdk = new MemoryAnalyticsSdk();
+        using var runtime = new GameRuntime(new AppInfo { Identifier = Identifier, Version = version }, store, analytics: sdk);
         return GameAnalyticsController.AppState;
     }
 
@@ -52,10 +45,8 @@ public sealed class AppStateTests : IDisposable
     [Fact]
     public void The_first_use_initialises_the_sdk_once_whatever_it_is()
     {
-        GameAnalyticsController.ResetForTests();
         var sdk = new MemoryAnalyticsSdk();
-        AnalyticsSdk.Current = sdk;
-        using var runtime = new GameRuntime(new AppInfo { Identifier = Identifier }, store);
+        using var runtime = new GameRuntime(new AppInfo { Identifier = Identifier }, store, analytics: sdk);
 
         Assert.False(store.HasKey(VersionKey));
         GameAnalyticsController.Setup();

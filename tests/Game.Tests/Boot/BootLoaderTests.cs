@@ -15,27 +15,24 @@ public sealed class BootLoaderTests : IDisposable
     const float Frame = 0.25f;
     const float Creep = 0.001f * Frame;
 
-    readonly Harness h = new();
     readonly MemoryAnalyticsSdk analytics = new();
+    Harness h = null!;
     // The game scene's preparation reports these progress values, one by one, and ends when adding completes.
     readonly BlockingCollection<float> loadSteps = new();
     readonly SemaphoreSlim stepReported = new(0);
     bool gameSceneBuilt;
 
-    public BootLoaderTests()
+    /// <summary>The boot scene's runtime, with the given social service; every test starts here.</summary>
+    void Start(ISocialSdk? social = null)
     {
-        GameInit.instance = null;
-        AnalyticsSdk.Current = analytics;
+        h = new Harness(analytics: analytics, social: social);
         h.Runtime.Scenes.Register(1, new SceneDefinition("Game", () => gameSceneBuilt = true));
     }
 
     public void Dispose()
     {
         loadSteps.CompleteAdding();
-        h.Dispose();
-        GameInit.instance = null;
-        AnalyticsSdk.Current = new MemoryAnalyticsSdk();
-        SocialSdk.Current = new LocalSocialSdk();
+        h?.Dispose();
     }
 
     void UseSteppedGameScene() => h.Runtime.Scenes.Register(1, new SceneDefinition("Game", () => gameSceneBuilt = true, prepare: p =>
@@ -61,16 +58,14 @@ public sealed class BootLoaderTests : IDisposable
     [InlineData("social gate still initialising")]
     public void The_game_scene_loads_six_frames_and_one_second_after_the_loader_starts(string gate)
     {
+        Start(gate == "social gate still initialising" ? new StuckSocialSdk() : null);
         var boot = h.Object("Boot");
         var loader = boot.AddComponent<GameInit>();
         boot.AddComponent<GameAnalyticsIntegration>();
         int readySignals = 0;
         if (gate == "plain gate") boot.AddComponent<AppTrackingTransparencyManager>().onGameReadyToInit!.AddListener(() => readySignals++);
         if (gate == "social gate still initialising")
-        {
-            SocialSdk.Current = new StuckSocialSdk();
             boot.AddComponent<AppTrackingTransparencyManagerWithFacebook>().onGameReadyToInit!.AddListener(() => readySignals++);
-        }
 
         h.Frames(1, Frame);
         Assert.Null(GameInit.instance);
@@ -113,6 +108,7 @@ public sealed class BootLoaderTests : IDisposable
     [InlineData(0.4f, 1)]
     public void Before_the_load_every_interface_pass_creeps_the_bar_on_real_time_up_to_0_4(float startFill, int passesPerFrame)
     {
+        Start();
         var bar = LoaderWithBar(startFill);
         // A stopped game clock must not stop the creep.
         Time.TimeScale = 0f;
@@ -127,6 +123,7 @@ public sealed class BootLoaderTests : IDisposable
     [Fact]
     public void During_the_load_the_bar_shows_the_larger_of_progress_and_fill_never_going_back_and_stopping_at_0_8()
     {
+        Start();
         UseSteppedGameScene();
         var bar = LoaderWithBar(0.3f);
         var fills = new List<float>();

@@ -9,14 +9,13 @@ namespace HuntedRoads.Game.Tests.Boot;
 
 public sealed class StartupGateTests : IDisposable
 {
-    readonly Harness h = new();
     readonly int mainThread = Environment.CurrentManagedThreadId;
+    Harness h = null!;
 
-    public void Dispose()
-    {
-        h.Dispose();
-        SocialSdk.Current = new LocalSocialSdk();
-    }
+    /// <summary>The game, talking to <paramref name="social"/>; every test starts here.</summary>
+    void Start(ISocialSdk social) => h = new Harness(social: social);
+
+    public void Dispose() => h?.Dispose();
 
     /// <summary>A social SDK that keeps the completion callbacks for the test to call from wherever it likes.</summary>
     sealed class HeldSocialSdk : ISocialSdk
@@ -63,7 +62,7 @@ public sealed class StartupGateTests : IDisposable
     public void A_second_gate_of_the_same_class_removes_only_its_component_and_never_signals(string kind, string[] errors)
     {
         var sdk = new HeldSocialSdk();
-        SocialSdk.Current = sdk;
+        Start(sdk);
         Signals firstSignals = new(), secondSignals = new();
         var first = AddGate(h.Object("Gate"), kind, firstSignals);
         var secondObject = h.Object("Gate 2");
@@ -91,7 +90,7 @@ public sealed class StartupGateTests : IDisposable
     public void A_completion_on_another_thread_signals_once_on_the_next_main_thread_frame()
     {
         var sdk = new HeldSocialSdk();
-        SocialSdk.Current = sdk;
+        Start(sdk);
         var signals = new Signals();
         AddGate(h.Object("Gate"), "social", signals);
         h.Frames(2);
@@ -113,7 +112,7 @@ public sealed class StartupGateTests : IDisposable
     public void The_local_sdk_completes_on_a_worker_and_the_gate_signals_on_the_main_thread()
     {
         var sdk = new LocalSocialSdk(delay: TimeSpan.Zero);
-        SocialSdk.Current = sdk;
+        Start(sdk);
         var signals = new Signals();
         AddGate(h.Object("Gate"), "social", signals);
 
@@ -133,7 +132,7 @@ public sealed class StartupGateTests : IDisposable
         bool alreadyInitialized, bool fails, LogLevel level, string message, int inits, int activations)
     {
         var sdk = new LocalSocialSdk(alreadyInitialized, fails, TimeSpan.Zero);
-        SocialSdk.Current = sdk;
+        Start(sdk);
         var signals = new Signals();
         AddGate(h.Object("Gate"), "social", signals);
 
@@ -150,6 +149,7 @@ public sealed class StartupGateTests : IDisposable
     [Fact]
     public void A_gate_without_a_game_ready_event_queues_nothing()
     {
+        Start(new LocalSocialSdk());
         var gate = h.Object("Gate").AddComponent<AppTrackingTransparencyManager>();
         gate.onGameReadyToInit = null;
 

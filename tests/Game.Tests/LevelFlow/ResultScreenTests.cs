@@ -83,10 +83,12 @@ public class ResultScreenTests
     [Fact]
     public void A_rejected_report_is_logged_and_the_screen_still_opens()
     {
-        using var f = Started();
-        GameAnalyticsController.ResetForTests();   // no level start on record any more
+        // A damaged store shows level 0: the level start is rejected, so no start is on record for the result.
+        var settings = new MemorySettingsStore();
+        settings.SetInt("LevelShown", 0);
+        using var f = Started(settings);
         f.UI.ShowLevelFailedScreen();
         Assert.True(f.UI.LevelFailedScreen!.activeSelf);
-        Assert.Contains(f.H.LogCapture.Messages(LogLevel.Error), m => m.Contains("Level num should start from 1"));
+        Assert.Contains("Level result not reported: Level num should start from 1", f.H.LogCapture.Messages(LogLevel.Error));
     }
 }

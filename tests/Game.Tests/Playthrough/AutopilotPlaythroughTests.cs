@@ -5,6 +5,7 @@ using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Tests.Support;
 using HuntedRoads.Game.DevTools;
 using HuntedRoads.Game.LevelFlow;
+using HuntedRoads.Game.Tests.Support;
 
 namespace HuntedRoads.Game.Tests.Playthrough;
 
@@ -25,7 +26,7 @@ public class AutopilotPlaythroughTests
     [MemberData(nameof(LevelsAndPhases))]
     public void Every_level_can_be_driven_to_the_end(int level, int phase)
     {
-        using var h = new Harness(seed: phase);
+        using var h = new Harness(seed: phase, content: SharedContent.Cache);
         Scenes.RegisterAll(h.Runtime);
         h.Settings.SetInt("CurrentLevelIndex", level);
         h.Frames(phase * 7);

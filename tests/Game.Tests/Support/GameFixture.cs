@@ -25,14 +25,10 @@ public sealed class GameFixture : IDisposable
     public PostProcessProfile Normal { get; } = new() { name = "normal" };
     public PostProcessProfile Evening { get; } = new() { name = "evening" };
     public ArrowAnimator? Marker { get; set; }
-    readonly IAnalyticsSdk previousSdk;
 
     public GameFixture(ISettingsStore? settings = null)
     {
-        H = new Harness(settings);
-        previousSdk = AnalyticsSdk.Current;
-        AnalyticsSdk.Current = Analytics;
-        GameAnalyticsController.ResetForTests();
+        H = new Harness(settings, analytics: Analytics);
         H.Runtime.Scenes.Register(1, new SceneDefinition("Game", BuildScene));
     }
 
@@ -150,10 +146,5 @@ public sealed class GameFixture : IDisposable
         return root;
     }
 
-    public void Dispose()
-    {
-        AnalyticsSdk.Current = previousSdk;
-        GameAnalyticsController.ResetForTests();
-        H.Dispose();
-    }
+    public void Dispose() => H.Dispose();
 }

@@ -1,14 +1,10 @@
+using HuntedRoads.Engine.Hosting;
+
 namespace HuntedRoads.Engine.Services.Social;
 
-/// <summary>The social network service in use; a local stand-in unless the host installs another.</summary>
+/// <summary>The running game's social network service (<see cref="GameRuntime.Social"/>), by static name.</summary>
 public static class SocialSdk
 {
-    static ISocialSdk current = new LocalSocialSdk();
-
-    /// <summary>The service the boot gate talks to.</summary>
-    public static ISocialSdk Current
-    {
-        get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    /// <summary>The service the boot gate talks to: the one the runtime was made with.</summary>
+    public static ISocialSdk Current => GameRuntime.Current.Social;
 }
