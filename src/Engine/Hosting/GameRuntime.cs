@@ -110,7 +110,7 @@ public sealed class GameRuntime : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Tasks = new FrameTaskScheduler(Time, ReportException);
         Invocations = new InvocationScheduler(Time, ReportException);
-        Tweens = new TweenRunner(ReportException);
+        Tweens = new TweenRunner(Time, ReportException);
         Physics = new PhysicsWorld(this);
         RenderWorld = new RenderWorld(Time);
         Interface = new UISystem(this);
@@ -210,7 +210,7 @@ public sealed class GameRuntime : IDisposable
 
         // 7. Tweens and delayed calls advance.
         Step(FrameStep.Tweens);
-        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update();
 
         // 8. Late-frame callbacks; then animators pose, rigs follow and the camera brain places the main camera,
         //    effects advance; then the interface handles the pointer (button listeners run here, seeing the placed
@@ -243,7 +243,7 @@ public sealed class GameRuntime : IDisposable
         Step(FrameStep.Destroys);
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].at > Time.GameTime) continue;
+            if (delayedDestroys[i].at > Time.GameTimePrecise) continue;
             var obj = delayedDestroys[i].obj;
             delayedDestroys.RemoveAt(i);
             if (!obj.destroyed && !obj.destroyQueued) { obj.destroyQueued = true; destroyQueue.Add(obj); }
@@ -449,7 +449,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0) { delayedDestroys.Add((obj, Time.GameTime + delay)); return; }
+        if (delay > 0) { delayedDestroys.Add((obj, Time.GameTimePrecise + delay)); return; }
         if (obj.destroyQueued) return;
         obj.destroyQueued = true;
         destroyQueue.Add(obj);

@@ -65,7 +65,7 @@ public sealed class FrameTaskScheduler
             if (t.lastStepFrame == time.FrameCount) continue;
             if (t.waitingFor != null && !t.waitingFor.IsFinished) continue;
             // A wait of exactly n frames' worth must not slip a frame on rounding in the summed clock.
-            if (time.GameTime + ClockTolerance < t.resumeAtGame) continue;
+            if (time.GameTimePrecise + ClockTolerance < t.resumeAtGame) continue;
             if (time.RealTimeSinceStartupPrecise + ClockTolerance < t.resumeAtReal) continue;
             if (t.waitingUntil != null && !SafeCondition(t)) continue;
             Step(t);
@@ -108,7 +108,7 @@ public sealed class FrameTaskScheduler
                 case null:
                     return;
                 case WaitForSeconds w:
-                    t.resumeAtGame = time.GameTime + w.Seconds;
+                    t.resumeAtGame = time.GameTimePrecise + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     t.resumeAtReal = time.RealTimeSinceStartupPrecise + r.Seconds;

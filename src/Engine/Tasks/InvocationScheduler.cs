@@ -26,7 +26,7 @@ public sealed class InvocationScheduler
     }
 
     internal void Add(Behaviour owner, Action action, float delay, float interval) =>
-        entries.Add(new Entry { Owner = owner, Action = action, Next = time.GameTime + Math.Max(0, delay), Interval = interval });
+        entries.Add(new Entry { Owner = owner, Action = action, Next = time.GameTimePrecise + Math.Max(0, delay), Interval = interval });
 
     internal void Cancel(Behaviour owner)
     {
@@ -43,7 +43,7 @@ public sealed class InvocationScheduler
         {
             var e = entries[i];
             if (e.Dead || e.Owner.destroyed) { e.Dead = true; anyDead = true; continue; }
-            if (time.GameTime < e.Next) continue;
+            if (time.GameTimePrecise < e.Next) continue;
             if (!e.Owner.gameObject.activeInHierarchy) continue;
             try { e.Action(); }
             catch (Exception ex) { onError(ex, e.Owner); }
@@ -52,7 +52,7 @@ public sealed class InvocationScheduler
             {
                 // Catch up at most once per frame; a long hitch does not fire a burst of calls.
                 e.Next += Math.Max(e.Interval, 1e-6);
-                if (e.Next < time.GameTime) e.Next = time.GameTime + e.Interval;
+                if (e.Next < time.GameTimePrecise) e.Next = time.GameTimePrecise + e.Interval;
             }
         }
         if (anyDead) entries.RemoveAll(static e => e.Dead);

@@ -13,7 +13,10 @@ public static class Time
     public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
     /// <summary>The game clock (scaled time) in seconds.</summary>
     public static float GameTime => S.Now;
+    /// <summary>The game clock in double precision, for timers that must stay exact over long play.</summary>
+    public static double GameTimePrecise => S.NowPrecise;
     public static float RealTimeSinceStartup => S.RealTimeSinceStartup;
+    public static double RealTimeSinceStartupPrecise => S.RealTimeSinceStartupPrecise;
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
     public static int FrameCount => S.FrameCount;
 }

@@ -35,7 +35,7 @@ public sealed class Sequence : Tween
         return false;
     }
 
-    internal float AdvanceSequence(float dt, Action<Exception, object?> onError)
+    internal double AdvanceSequence(double dt, Action<Exception, object?> onError)
     {
         started = true;
         while (index < steps.Count)
@@ -50,8 +50,8 @@ public sealed class Sequence : Tween
                 continue;
             }
             var tween = (Tween)step;
-            float left = tween.Advance(dt, onError);
-            if (left < 0) return -1f;
+            double left = tween.Advance(dt, onError);
+            if (left < 0) return -1;
             index++;
             dt = left;
         }

@@ -4,11 +4,17 @@ namespace HuntedRoads.Engine.Tweening;
 /// An animation of some value over a duration with an easing. Tweens start on the next tween update, taking their
 /// start value then, and are advanced once per frame by the runtime. Configure with the fluent setters.
 /// </summary>
+/// <remarks>
+/// A tween counts only the time that passes after it was made: one made during a frame, before the tween update,
+/// is not credited with that frame, so a 1 s delayed call fires on the first frame at or after 1 s at any frame rate.
+/// </remarks>
 public abstract class Tween
 {
-    internal float elapsed;
+    internal double elapsed;
     internal bool started;
     internal bool nested;
+    /// <summary>The clocks when the runner last advanced this tween (or when it was added): the next advance covers what passed since.</summary>
+    internal double lastGameClock, lastRealClock;
     Action? onComplete;
 
     protected Tween(object? target, float duration)
@@ -36,7 +42,7 @@ public abstract class Tween
     public void Kill() => IsKilled = true;
 
     /// <summary>Advances by dt; returns the time left over past the end (for sequences), or a negative value while running.</summary>
-    internal float Advance(float dt, Action<Exception, object?> onError)
+    internal double Advance(double dt, Action<Exception, object?> onError)
     {
         if (IsKilled || IsComplete) return dt;
         if (!started)
@@ -47,13 +53,13 @@ public abstract class Tween
         }
         elapsed += dt;
         // Summed frame times fall a hair short of round durations; that hair must not cost a frame.
-        if (elapsed < Duration && Duration - elapsed < 1e-4f) elapsed = Duration;
-        float t = Duration <= 0 ? 1f : Math.Min(elapsed / Duration, 1f);
+        if (elapsed < Duration && Duration - elapsed < 1e-4) elapsed = Duration;
+        float t = Duration <= 0 ? 1f : (float)Math.Min(elapsed / Duration, 1.0);
         try { Apply(t); }
         catch (Exception e) { onError(e, Target); IsKilled = true; return dt; }
         if (IsKilled) return dt;
-        if (elapsed < Duration) return -1f;
-        float leftover = elapsed - Duration;
+        if (elapsed < Duration) return -1;
+        double leftover = elapsed - Duration;
         IsComplete = true;
         try { onComplete?.Invoke(); }
         catch (Exception e) { onError(e, Target); }

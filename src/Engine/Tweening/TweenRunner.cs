@@ -1,17 +1,27 @@
+using HuntedRoads.Engine.Timing;
+
 namespace HuntedRoads.Engine.Tweening;
 
 /// <summary>Advances every tween and delayed call once per frame.</summary>
 public sealed class TweenRunner
 {
     readonly List<Tween> active = new();
+    readonly TimeState time;
     readonly Action<Exception, object?> onError;
 
-    internal TweenRunner(Action<Exception, object?> onError) => this.onError = onError;
+    internal TweenRunner(TimeState time, Action<Exception, object?> onError)
+    {
+        this.time = time;
+        this.onError = onError;
+    }
 
     public int ActiveCount => active.Count;
 
     public T Add<T>(T tween) where T : Tween
     {
+        // Time starts counting now: the frame this tween is made in has already passed for it.
+        tween.lastGameClock = time.GameTimePrecise;
+        tween.lastRealClock = time.RealTimeSinceStartupPrecise;
         active.Add(tween);
         return tween;
     }
@@ -34,8 +44,10 @@ public sealed class TweenRunner
         active.Clear();
     }
 
-    internal void Update(float scaledDt, float unscaledDt)
+    /// <summary>Advances each tween by the time its clock moved since it was added or last advanced.</summary>
+    internal void Update()
     {
+        double game = time.GameTimePrecise, real = time.RealTimeSinceStartupPrecise;
         int n = active.Count;
         bool anyDone = false;
         for (int i = 0; i < n; i++)
@@ -43,7 +55,9 @@ public sealed class TweenRunner
             var t = active[i];
             if (t.IsKilled || t.IsComplete || t.nested) { anyDone = true; continue; }
             if (t.TargetGone) { t.IsKilled = true; anyDone = true; continue; }
-            float dt = t.IgnoreTimeScale ? unscaledDt : scaledDt;
+            double dt = t.IgnoreTimeScale ? real - t.lastRealClock : game - t.lastGameClock;
+            t.lastGameClock = game;
+            t.lastRealClock = real;
             if (t is Sequence seq)
             {
                 // Once its steps are done, the zero-length base advance completes it and fires its callbacks.
