@@ -104,6 +104,16 @@ public class LevelManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stores the index of the level after the one being played, without saving: the completed screen saves it
+    /// together with the shown number, so the two never disagree on disk. Continue stores the same index again. The
+    /// end of the catalogue is no level played, and stores nothing.
+    /// </summary>
+    public void KeepCompletedLevel()
+    {
+        if (currentLevelIndex >= 0 && currentLevelIndex < data.Count) Settings.SetInt(CurrentLevelIndexKey, currentLevelIndex + 1);
+    }
+
     /// <summary>Advances and stores the level index, loads that row, then reloads the game scene.</summary>
     public void LoadNextLevel()
     {

@@ -66,6 +66,9 @@ public class UImanager : Behaviour
             levelCompletedScrren!.SetActive(true);
             Tweens.Scale(levelCompletedScrren.transform, Vector3.One, 0.5f).SetEase(Ease.OutBounce);
         }
+        // A level completed is a level kept: the next level's index goes into the same save as the shown number, so a
+        // player who quits on this screen comes back to the next level under the number the screen promised.
+        LevelManager.instance?.KeepCompletedLevel();
         IncreaseShownLevelNumber();
     }
 
@@ -109,11 +112,14 @@ public class UImanager : Behaviour
         if (CurrentLevelText.Exists()) CurrentLevelText!.text = "Level " + GetShownLevelNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public static int GetShownLevelNumber() => Settings.GetInt(LevelShownKey, 1);
+    /// <summary>The shown level number, at least 1 whatever a damaged store holds.</summary>
+    public static int GetShownLevelNumber() => Math.Max(1, Settings.GetInt(LevelShownKey, 1));
 
+    /// <summary>Counts the shown number up and saves; it stops at the largest int rather than wrapping negative.</summary>
     public static void IncreaseShownLevelNumber()
     {
-        Settings.SetInt(LevelShownKey, Settings.GetInt(LevelShownKey, 1) + 1);
+        int shown = GetShownLevelNumber();
+        Settings.SetInt(LevelShownKey, shown == int.MaxValue ? shown : shown + 1);
         Settings.Flush();
     }
 }

@@ -1,4 +1,5 @@
 using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Tests.StorageTests;
 
 namespace HuntedRoads.Engine.Tests.LoggingTests;
 
@@ -79,34 +80,83 @@ public class LogTests
         Assert.Equal("[ERROR] x", (entry with { Level = LogLevel.Error, Message = "x", Context = null }).FormatLine());
     }
 
-    [Fact]
-    public void File_sink_creates_its_folder_and_appends_lines()
+    static string ReadShared(string file)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hunted-roads-tests-" + Guid.NewGuid().ToString("N"));
-        string file = Path.Combine(dir, "logs", "game.log");
-        try
-        {
-            var log = new Log();
-            using (var sink = new FileLogSink(file))
-            {
-                log.AddSink(sink);
-                log.Info("first");
-                log.Error("broken", "track 2");
-                // Errors are flushed straight away, so they are readable while the game still runs.
-                using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-                Assert.EndsWith("[ERROR] broken (track 2)", reader.ReadToEnd().TrimEnd());
-            }
-            using (var again = new FileLogSink(file))
-                again.Write(new LogEntry(LogLevel.Info, "second run", null, DateTime.UtcNow));
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
 
-            string[] lines = File.ReadAllLines(file);
-            Assert.Equal(3, lines.Length);
-            Assert.EndsWith("[INFO ] first", lines[0]);
-            Assert.EndsWith("[INFO ] second run", lines[2]);
-        }
-        finally
+    [Fact]
+    public void File_sink_creates_a_private_folder_and_file_and_every_line_is_in_the_file_at_once()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "logs", "game.log");
+        var log = new Log();
+        using (var sink = new FileLogSink(file))
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            log.AddSink(sink);
+            log.Info("first");
+            // Info lines too: a game killed now still has a log that explains it.
+            Assert.EndsWith("[INFO ] first", ReadShared(file).TrimEnd());
+            log.Error("broken", "track 2");
+            Assert.EndsWith("[ERROR] broken (track 2)", ReadShared(file).TrimEnd());
         }
+        using (var again = new FileLogSink(file))
+            again.Write(new LogEntry(LogLevel.Info, "second run", null, DateTime.UtcNow));
+
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[INFO ] first", lines[0]);
+        Assert.EndsWith("[INFO ] second run", lines[2]);
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
+    }
+
+    [Fact]
+    public void File_sink_rotates_at_its_limit_keeping_one_previous_file()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("log.txt");
+        const long limit = 4096;
+        var log = new Log();
+        var written = new List<string>();
+        using (var sink = new FileLogSink(file, limit))
+        {
+            log.AddSink(sink);
+            for (int i = 0; i < 200; i++) { log.Info($"line {i:000} " + new string('x', 40)); written.Add($"line {i:000}"); }
+            Assert.Equal(folder.File("log.previous.txt"), sink.PreviousPath);
+        }
+        Assert.Equal(new[] { "log.previous.txt", "log.txt" }, folder.Names().Order());
+        Assert.True(new FileInfo(file).Length <= limit);
+        Assert.True(new FileInfo(folder.File("log.previous.txt")).Length <= limit);
+        // The two files hold the newest lines, in order, with no line cut.
+        var kept = File.ReadAllLines(folder.File("log.previous.txt")).Concat(File.ReadAllLines(file)).Select(l => l[33..41]).ToList();
+        Assert.Equal(written.TakeLast(kept.Count), kept);
+        Assert.True(kept.Count > limit / 83, $"{kept.Count} lines kept");   // more than one file of 83-byte lines holds
+
+        // A log already past its limit from an earlier run is rotated when it is opened.
+        File.WriteAllText(file, new string('y', (int)limit + 10) + "\n");
+        using (var sink = new FileLogSink(file, limit)) sink.Write(new LogEntry(LogLevel.Info, "fresh", null, DateTime.UtcNow));
+        Assert.Single(File.ReadAllLines(file));
+        Assert.StartsWith("yyyy", File.ReadAllText(folder.File("log.previous.txt")));
+    }
+
+    [Fact]
+    public void File_sink_on_a_full_disk_drops_lines_without_throwing_and_without_part_lines()
+    {
+        if (!File.Exists("/dev/full")) return;   // the device that answers every write with "no space left"
+        using var folder = new TempFolder();
+        string file = folder.File("log.txt");
+        File.CreateSymbolicLink(file, "/dev/full");
+        var log = new Log();
+        var sink = new FileLogSink(file);
+        log.AddSink(sink);
+        log.Info("lost");
+        log.Error("lost too");
+        sink.Dispose();
+        sink.Dispose();
+        Assert.Equal(2, sink.DroppedLines);
+        Assert.Equal((1, 0, 1), (log.InfoCount, log.WarningCount, log.ErrorCount));
     }
 }

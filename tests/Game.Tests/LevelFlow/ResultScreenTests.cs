@@ -69,10 +69,11 @@ public class ResultScreenTests
         Assert.Equal("Level 1", f.UI.CurrentLevelText!.text);
 
         f.UI.ShowLevelCompletedScreen();
+        Assert.Equal(1, settings.GetInt("CurrentLevelIndex"));   // kept with the completion itself
         f.H.Seconds(0.6f);
         f.UI.levelCompletedButton!.onClick.Invoke();
         f.H.Seconds(0.2f);
-        Assert.Equal(0, settings.GetInt("CurrentLevelIndex"));   // still closing
+        Assert.Equal(0, f.LM.currentLevelIndex);   // still closing
         f.H.Seconds(0.2f);
         Assert.Equal(1, settings.GetInt("CurrentLevelIndex"));
         f.H.Frames(2);

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Storage;
 
 namespace HuntedRoads.Engine.Services.Analytics;
 
@@ -14,15 +15,18 @@ namespace HuntedRoads.Engine.Services.Analytics;
 /// null), <c>tiers</c> (an array, empty for design events), <c>name</c>, <c>value</c> and <c>score</c> (null when
 /// the event has none), <c>time</c> (ISO-8601 UTC, when the event was added) and <c>session</c> (a GUID fixed for
 /// this instance, so one per run). Values JSON cannot hold (NaN, infinities) are written as strings.</para>
-/// <para>Events are buffered in memory and written on <see cref="Flush"/> and whenever
-/// <see cref="FlushThreshold"/> events are waiting.</para>
+/// <para>Each event is appended to the file as it is raised, so a game killed mid-level keeps its events;
+/// <see cref="Flush"/> also makes sure they are on the disk. An append that fails part-way is taken back, so the
+/// file never holds a torn or doubled line; the events wait in memory (at most <see cref="MaxFileBytes"/> worth,
+/// newest kept) for the next write, and one error is logged until a write succeeds again.</para>
 /// <para>Size bound: the file never grows past <see cref="MaxFileBytes"/>. When a write would take it past the
 /// limit, the file is rewritten with only the newest lines (old and new together) that fit in half the limit,
 /// the oldest being dropped, and one warning is logged for that rewrite. Halving leaves room for many more
 /// writes before the next rewrite. The rewrite goes through a temporary file and a rename, so a crash leaves
 /// either the old file or the new one, never a half-written one.</para>
-/// <para>If the folder cannot be written, the events stay in memory (at most <see cref="MaxFileBytes"/> worth,
-/// newest kept) for the next write, and one error is logged until a write succeeds again.</para>
+/// <para>Before the first write the queue is checked once: a file over the limit (however large: only its end is
+/// read) is cut to its newest events, and lines that are not whole JSON objects (a line torn by a crash in an
+/// older version) are dropped, each with one warning. A damaged queue is never a reason to stop recording.</para>
 /// </remarks>
 public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
 {
@@ -31,9 +35,6 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
 
     /// <summary>The default size limit of the queue file: 1 MiB.</summary>
     public const long DefaultMaxFileBytes = 1024 * 1024;
-
-    /// <summary>Buffered events that trigger a write without waiting for <see cref="Flush"/>.</summary>
-    public const int FlushThreshold = 64;
 
     const byte NewLine = (byte)'\n';
 
@@ -44,7 +45,11 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     readonly string sessionText;
     long bufferedBytes;
     bool initialized;
+    bool checkedQueue;
     bool writeErrorReported;
+    bool unsynced;
+    /// <summary>Where the file's last whole line ends, when a failed append could not be taken back; else -1.</summary>
+    long tornFrom = -1;
 
     /// <summary>Queues events to <see cref="FileName"/> in <paramref name="folder"/>; problems go to <paramref name="log"/>.</summary>
     /// <param name="folder">The data folder; created when needed.</param>
@@ -71,8 +76,8 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     /// <summary>The queue file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Where a rewrite is staged before it replaces <see cref="FilePath"/>.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>Where this process stages a rewrite before it replaces <see cref="FilePath"/>.</summary>
+    public string TempPath => PrivateFiles.TempPathFor(FilePath);
 
     /// <summary>The size the queue file never grows past.</summary>
     public long MaxFileBytes { get; }
@@ -80,13 +85,16 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     /// <summary>This run's session, written on every line.</summary>
     public Guid Session { get; }
 
-    /// <summary>Events waiting in memory for the next write.</summary>
+    /// <summary>Events waiting in memory because they could not be written yet.</summary>
     public int BufferedCount
     {
         get { lock (gate) return buffer.Count; }
     }
 
-    /// <summary>Makes sure the folder exists and clears away an unfinished rewrite. Later calls do nothing.</summary>
+    /// <summary>Opens the appends of events to the file; tests put a failing stream in between.</summary>
+    internal Func<FileStream, Stream> AppendStream { get; set; } = static s => s;
+
+    /// <summary>Makes sure the folder exists and checks the queue. Later calls do nothing.</summary>
     public void Initialize()
     {
         lock (gate)
@@ -95,9 +103,8 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
             initialized = true;
             try
             {
-                Directory.CreateDirectory(Folder);
-                // A temp file only survives a rewrite that crashed before its rename; the queue file is the good one.
-                if (File.Exists(TempPath)) File.Delete(TempPath);
+                PrivateFiles.CreateFolder(Folder);
+                CheckQueue();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -121,10 +128,27 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     /// <inheritdoc/>
     public void AddDesignEvent(string name, float value) => Add("design", null, null, null, name, value, null);
 
-    /// <summary>Writes the buffered events to the queue file.</summary>
+    /// <summary>Writes events still waiting and makes sure the queue is on the disk.</summary>
     public void Flush()
     {
-        lock (gate) WriteBuffer();
+        lock (gate)
+        {
+            WriteBuffer();
+            if (!unsynced || buffer.Count > 0) return;
+            try
+            {
+                using var stream = new FileStream(FilePath, PrivateFiles.Options(FileMode.Open, FileAccess.Write));
+                stream.Flush(flushToDisk: true);
+                unsynced = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ReportWriteError(e); }
+        }
+    }
+
+    /// <summary>True when the last write failed and events wait in memory for the next one.</summary>
+    public bool HasUnwrittenEvents
+    {
+        get { lock (gate) return buffer.Count > 0; }
     }
 
     void Add(string kind, ProgressionStatus? status, string? tier1, string? tier2, string? name, float? value, int? score)
@@ -134,7 +158,7 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
         {
             buffer.Add(line);
             bufferedBytes += line.Length + 1;
-            if (buffer.Count >= FlushThreshold) WriteBuffer();
+            WriteBuffer();
         }
     }
 
@@ -177,13 +201,15 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
         if (buffer.Count == 0) return;
         try
         {
-            Directory.CreateDirectory(Folder);
+            PrivateFiles.CreateFolder(Folder);
+            if (!checkedQueue) CheckQueue();
             long existing = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
-            // +1: an append may have to end a line that a crash left unterminated.
-            if (existing + bufferedBytes + 1 <= MaxFileBytes) Append();
-            else RewriteKeepingNewest();
+            if (tornFrom >= 0 && tornFrom <= existing) existing = tornFrom;
+            if (existing + bufferedBytes <= MaxFileBytes) Append();
+            else RewriteKeepingNewest(buffer);
             buffer.Clear();
             bufferedBytes = 0;
+            unsynced = true;
             writeErrorReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -198,67 +224,150 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
         }
     }
 
+    /// <summary>Appends the buffered lines; on failure cuts the file back to where it ended, and throws.</summary>
     void Append()
     {
-        using var stream = new FileStream(FilePath, FileOptionsFor(FileMode.OpenOrCreate, FileAccess.ReadWrite));
-        if (stream.Length > 0)
+        using var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.Write));
+        // What a failed append before this one could not take back goes now.
+        long start = tornFrom >= 0 && tornFrom <= file.Length ? tornFrom : file.Length;
+        if (start < file.Length) file.SetLength(start);
+        tornFrom = -1;
+        try
         {
-            // A crash mid-append can leave a partial last line; start ours on a fresh line so only that one is bad.
-            stream.Seek(-1, SeekOrigin.End);
-            if (stream.ReadByte() != NewLine) stream.WriteByte(NewLine);
+            file.Seek(start, SeekOrigin.Begin);
+            var stream = AppendStream(file);
+            // One write for the whole batch: the system puts it out together or not at all, save a full disk.
+            var bytes = new byte[bufferedBytes];
+            int at = 0;
+            foreach (var line in buffer)
+            {
+                line.CopyTo(bytes, at);
+                at += line.Length;
+                bytes[at++] = NewLine;
+            }
+            stream.Write(bytes);
+            stream.Flush();
         }
-        stream.Seek(0, SeekOrigin.End);
-        foreach (var line in buffer)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stream.Write(line);
-            stream.WriteByte(NewLine);
+            try { file.SetLength(start); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { tornFrom = start; }
+            throw;
         }
-        stream.Flush(flushToDisk: true);
     }
 
-    void RewriteKeepingNewest()
+    /// <summary>
+    /// Once per run, before the first write: clears away unfinished rewrites, cuts a queue over the limit down to
+    /// its newest events and drops lines that are not whole JSON objects.
+    /// </summary>
+    void CheckQueue()
     {
-        var lines = new List<ReadOnlyMemory<byte>>();
-        if (File.Exists(FilePath))
+        checkedQueue = true;
+        PrivateFiles.DeleteStaleTemps(FilePath);
+        if (!File.Exists(FilePath)) return;
+        long length = new FileInfo(FilePath).Length;
+        if (length > MaxFileBytes)
         {
-            byte[] old = File.ReadAllBytes(FilePath);
-            int start = 0;
-            for (int i = 0; i <= old.Length; i++)
-            {
-                if (i < old.Length && old[i] != NewLine) continue;
-                if (i > start) lines.Add(old.AsMemory(start, i - start));
-                start = i + 1;
-            }
+            int kept = RewriteKeepingNewest([]);
+            log.Warning($"Analytics queue was {length} bytes, over its limit of {MaxFileBytes}; kept its newest {kept} events.", FilePath);
+            return;
         }
-        foreach (var line in buffer) lines.Add(line);
+        var lines = ReadNewestLines(MaxFileBytes, out int damaged);
+        if (damaged == 0) return;
+        WriteLines(lines, 0);
+        log.Warning($"Analytics queue had {damaged} damaged line(s); they were dropped and the queue goes on.", FilePath);
+    }
 
-        long budget = MaxFileBytes / 2, kept = 0;
+    /// <summary>
+    /// Rewrites the file with the newest lines, old then <paramref name="added"/>, that fit in half the limit.
+    /// Returns how many lines were kept.
+    /// </summary>
+    int RewriteKeepingNewest(List<byte[]> added)
+    {
+        long budget = MaxFileBytes / 2;
+        var lines = File.Exists(FilePath) ? ReadNewestLines(budget, out _) : new List<ReadOnlyMemory<byte>>();
+        foreach (var line in added) lines.Add(line);
+
+        long kept = 0;
         int first = lines.Count;
         while (first > 0 && kept + lines[first - 1].Length + 1 <= budget)
         {
             first--;
             kept += lines[first].Length + 1;
         }
+        WriteLines(lines, first);
+        if (added.Count > 0)
+            log.Warning($"Analytics queue reached its limit of {MaxFileBytes} bytes; dropped its oldest events.", FilePath);
+        return lines.Count - first;
+    }
 
-        using (var stream = new FileStream(TempPath, FileOptionsFor(FileMode.Create, FileAccess.Write)))
+    /// <summary>
+    /// The whole lines within the last <paramref name="budget"/> bytes of the file that are JSON objects, oldest
+    /// first; <paramref name="damaged"/> counts the lines dropped for not being one (a cut-off last line included).
+    /// </summary>
+    List<ReadOnlyMemory<byte>> ReadNewestLines(long budget, out int damaged)
+    {
+        damaged = 0;
+        byte[] tail;
+        bool cutAtStart;
+        using (var stream = new FileStream(FilePath, PrivateFiles.Options(FileMode.Open, FileAccess.Read, FileShare.Read)))
+        {
+            long start = Math.Max(0, stream.Length - budget);
+            cutAtStart = false;
+            if (start > 0)
+            {
+                // The read starts inside a line unless the byte before it ends one.
+                stream.Seek(start - 1, SeekOrigin.Begin);
+                cutAtStart = stream.ReadByte() != NewLine;
+            }
+            stream.Seek(start, SeekOrigin.Begin);
+            tail = new byte[stream.Length - start];
+            stream.ReadExactly(tail);
+        }
+
+        var lines = new List<ReadOnlyMemory<byte>>();
+        int from = 0;
+        if (cutAtStart)
+        {
+            int first = Array.IndexOf(tail, NewLine);
+            from = first < 0 ? tail.Length : first + 1;
+        }
+        while (from < tail.Length)
+        {
+            int end = Array.IndexOf(tail, NewLine, from);
+            if (end < 0) { damaged++; break; }   // a last line cut off by a crash
+            var line = tail.AsMemory(from, end - from);
+            from = end + 1;
+            if (line.IsEmpty) continue;
+            if (IsJsonObject(line.Span)) lines.Add(line);
+            else damaged++;
+        }
+        return lines;
+    }
+
+    static bool IsJsonObject(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(line);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            reader.Skip();
+            return !reader.Read();
+        }
+        catch (JsonException) { return false; }
+    }
+
+    void WriteLines(List<ReadOnlyMemory<byte>> lines, int first)
+    {
+        PrivateFiles.ReplaceAtomically(FilePath, stream =>
         {
             for (int i = first; i < lines.Count; i++)
             {
                 stream.Write(lines[i].Span);
                 stream.WriteByte(NewLine);
             }
-            // The bytes must be on disk before the rename makes them the queue.
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
-        log.Warning($"Analytics queue reached its limit of {MaxFileBytes} bytes; dropped the {first} oldest events.", FilePath);
-    }
-
-    static FileStreamOptions FileOptionsFor(FileMode mode, FileAccess access)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = access, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return options;
+        });
+        tornFrom = -1;
     }
 
     void ReportWriteError(Exception e)
