@@ -84,10 +84,10 @@ public class ResultScreenTests
     [Fact]
     public void A_rejected_report_is_logged_and_the_screen_still_opens()
     {
-        // A damaged store shows level 0: the level start is rejected, so no start is on record for the result.
-        var settings = new MemorySettingsStore();
-        settings.SetInt("LevelShown", 0);
-        using var f = Started(settings);
+        // The screen asked for before the level start has run: no start is on record for the result.
+        using var f = new GameFixture();
+        f.Catalogue.Add(new dummyData { mapPrefab = GameFixture.Environment("Env", new[] { new Vector3(0, 0.5f, 500) }), vehiclePrefab = GameFixture.SimpleCar() });
+        f.H.Runtime.Scenes.LoadSceneImmediately(1);
         f.UI.ShowLevelFailedScreen();
         Assert.True(f.UI.LevelFailedScreen!.activeSelf);
         Assert.Contains("Level result not reported: Level num should start from 1", f.H.LogCapture.Messages(LogLevel.Error));
