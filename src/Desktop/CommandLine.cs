@@ -20,6 +20,8 @@ public sealed class Options
     public bool Demo;
     public int? GameFrames;
     public string? OpenScreen;
+    public bool Uncapped;
+    public Engine.Rendering.GraphicsQuality? Quality;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -44,6 +46,8 @@ public static class CommandLine
           --demo               show the renderer's demonstration scene instead of the game
           --game-frames N      with --screenshot: take it N frames after the game scene starts
           --open-screen WHICH  open the "completed" or "failed" screen 2 s into the level (for screenshots)
+          --uncapped           draw as many frames as the machine can instead of 60 per second
+          --quality Q          graphics quality: low, medium or high (default: the stored choice, else medium)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
@@ -66,6 +70,11 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--quality":
+                    if (!Engine.Rendering.GraphicsSettings.TryParse(Value(), out var quality)) { error = "--quality needs 'low', 'medium' or 'high'"; return null; }
+                    o.Quality = quality;
+                    break;
                 case "--game-frames":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gf) || gf < 1) { error = "--game-frames needs a whole number of at least 1"; return null; }
                     o.GameFrames = gf;

@@ -17,8 +17,12 @@ static class DesktopHost
         var runtime = session.Runtime;
         bool screenshot = options.Screenshot != null;
 
+        var graphics = new QualityChoice(runtime.Settings, options.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling is a property of the window, so it follows the quality the game starts with.
+        var flags = ConfigFlags.ResizableWindow;
+        if (RenderQuality.For(graphics.Current).Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Hunted Roads");
         if (!Raylib.IsWindowReady())
         {
@@ -27,58 +31,75 @@ static class DesktopHost
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);   // the pacer below holds the frame rate
 
         var textures = new Textures();
-        var scene = new SceneRenderer(textures);
+        var scene = new SceneRenderer(textures, graphics.Current);
         var ui = new InterfaceRenderer(textures, session.Log);
         var audio = new AudioOutput(session.Log);
-        int appliedFps = -2;
         bool paused = false;
         float timeScaleBeforePause = 1f;
         int exitCode = 0;
         var autopilot = options.Autopilot ? new Game.DevTools.Autopilot() : null;
 
+        var pacer = new FramePacer();
+        var times = session.FrameTimes;
+        var world = runtime.RenderWorld;
+        var uiSystem = runtime.Interface;
+        var audioSystem = runtime.Audio;
+        int scenesSeen = 0;
+        long lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
+
         try
         {
             while (!cancel.IsCancellationRequested && !Raylib.WindowShouldClose())
             {
-                // Screenshots step the game by exact frames so the picture is the same on every machine.
-                int fps = screenshot ? 0 : runtime.App.TargetFrameRate;
-                if (fps != appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); appliedFps = fps; }
-
+                times.Begin();
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                 {
                     paused = !paused;
                     if (paused) { timeScaleBeforePause = runtime.Time.TimeScale; runtime.Time.TimeScale = 0f; }
                     else runtime.Time.TimeScale = timeScaleBeforePause;
-                    runtime.Audio.Paused = paused;
+                    audioSystem.Paused = paused;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
 
                 DesktopInput.Feed(runtime.Input, width, height);
                 if (autopilot != null && !paused) autopilot.Feed(runtime.Input);
-                float dt = screenshot ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
-                session.Guard(() => runtime.BeginFrame(dt));
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                float dt = screenshot ? HeadlessHost.FrameSeconds : (float)((now - lastFrame) / (double)System.Diagnostics.Stopwatch.Frequency);
+                lastFrame = now;
+                try { runtime.BeginFrame(dt); } catch (Exception e) { session.Fault(e); }
+                times.End(FrameSection.Simulation);
 
                 Raylib.BeginDrawing();
-                session.Guard(() => scene.Draw(runtime.RenderWorld, width, height));
-                session.Guard(() => { for (int i = 0; i < runtime.GuiPassesPerFrame; i++) runtime.RunGuiPass(); });
-                session.Guard(() => ui.Draw(runtime.Interface, width, height));
+                try { scene.Draw(world, graphics.Current, width, height, times); } catch (Exception e) { session.Fault(e); }
+                times.Draws(scene.LitDraws, scene.ShadowDraws, scene.LitTriangles, scene.ShadowTriangles);
+                times.Begin();
+                try { for (int i = 0; i < runtime.GuiPassesPerFrame; i++) runtime.RunGuiPass(); } catch (Exception e) { session.Fault(e); }
+                try { ui.Draw(uiSystem, width, height); } catch (Exception e) { session.Fault(e); }
                 if (paused) ui.DrawBanner("PAUSED", width, height);
 
                 bool last = screenshot && (options.GameFrames is { } gf
                     ? session.Tracker.GameFrames >= gf
                     : session.Report.Frames + 1 >= options.Frames);
                 if (last) exitCode = Capture(options.Screenshot!, session);
+                times.End(FrameSection.Interface);
                 Raylib.EndDrawing();
+                times.End(FrameSection.Swap);
 
-                session.Guard(runtime.EndFrame);
-                session.Guard(session.Tracker.Observe);
+                try { runtime.EndFrame(); } catch (Exception e) { session.Fault(e); }
+                try { session.Tracker.Observe(); } catch (Exception e) { session.Fault(e); }
+                if (session.Tracker.GameScenesStarted != scenesSeen) { scenesSeen = session.Tracker.GameScenesStarted; times.GameSceneStarted(); }
                 if (options.OpenScreen != null && session.Tracker.GameFrames == 120) session.Guard(() => OpenScreen(options.OpenScreen));
-                audio.Pump(runtime.Audio);
+                audio.Pump(audioSystem);
+                times.End(FrameSection.Simulation);
+                // Screenshots step the game by exact frames, as fast as they can, so the picture is the same everywhere.
+                pacer.Wait(screenshot || options.Uncapped ? 0 : runtime.App.TargetFrameRate);
                 session.Report.FrameDone();
+                times.FrameDone();
                 if (last) break;
                 if (options.Seconds is { } s && runtime.Time.GameTime >= s - HeadlessHost.FrameSeconds / 2) break;
             }

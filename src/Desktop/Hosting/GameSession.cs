@@ -18,7 +18,9 @@ sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
     public Log Log { get; }
-    public HostReport Report { get; } = new();
+    public HostReport Report { get; }
+    /// <summary>Wall time of each drawn frame and its sections (windowed runs only).</summary>
+    public FrameTimes FrameTimes { get; } = new();
     readonly FileLogSink? fileSink;
     readonly FileQueueAnalyticsSdk analytics;
 
@@ -27,6 +29,7 @@ sealed class GameSession : IDisposable
 
     public GameSession(Options options)
     {
+        Report = new HostReport(FrameTimes);
         string dataDir = DataDirectory(options);
         Log = Log.CreateConsole();
         try
@@ -76,11 +79,14 @@ sealed class GameSession : IDisposable
     public void Guard(Action step)
     {
         try { step(); }
-        catch (Exception e)
-        {
-            Report.HostException(e);
-            Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
+        catch (Exception e) { Fault(e); }
+    }
+
+    /// <summary>Counts and logs an exception that escaped a step of the frame; the frame goes on.</summary>
+    public void Fault(Exception e)
+    {
+        Report.HostException(e);
+        Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
     public void Dispose()

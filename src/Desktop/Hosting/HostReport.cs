@@ -5,7 +5,7 @@ using HuntedRoads.Engine.Hosting;
 namespace HuntedRoads.Desktop.Hosting;
 
 /// <summary>Measures a run and writes its JSON summary: frames, clocks, log counts, exceptions and memory.</summary>
-sealed class HostReport
+sealed class HostReport(FrameTimes frameTimes)
 {
     /// <summary>Frames before allocation counting starts, so loading does not count as steady play.</summary>
     const int WarmupFrames = 60;
@@ -56,6 +56,12 @@ sealed class HostReport
             ["peakManagedBytes"] = PeakManagedBytes,
             ["allocatedBytesPerFrame"] = Math.Round(perFrame, 1),
         };
+        if (frameTimes.Counted > 0)
+        {
+            report["frameMs"] = frameTimes.FrameMs();
+            report["frameSplitMs"] = frameTimes.FrameSplitMs();
+            report["drawCalls"] = frameTimes.DrawCalls();
+        }
         foreach (var (k, v) in runtime.Report.Snapshot()) report[k] = v;
         return report;
     }

@@ -34,6 +34,9 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
     double bootToGame = -1;
     int firstLevelIndex = -1;
 
+    /// <summary>Game scenes started so far (every level load starts one).</summary>
+    public int GameScenesStarted => levels.Count;
+
     /// <summary>Frames run since the game scene first appeared.</summary>
     public int GameFrames { get; private set; }
 

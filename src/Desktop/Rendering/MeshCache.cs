@@ -4,20 +4,26 @@ using Raylib_cs;
 
 namespace HuntedRoads.Desktop.Rendering;
 
-/// <summary>Uploads engine meshes to the GPU once and keeps them with the mesh data.</summary>
+/// <summary>Uploads engine meshes to the GPU once and keeps them, with their bounds, beside the mesh data.</summary>
 sealed class MeshCache : IDisposable
 {
     readonly List<Mesh> uploaded = new();
 
-    sealed class Handle(Mesh mesh) { public readonly Mesh Mesh = mesh; }
-
-    public Mesh Get(MeshData data)
+    public sealed class Entry(Mesh mesh, Box3 bounds)
     {
-        if (data.HostHandle is Handle h) return h.Mesh;
+        public readonly Mesh Mesh = mesh;
+        /// <summary>The box of the mesh's own vertices, in the engine's frame.</summary>
+        public readonly Box3 Bounds = bounds;
+    }
+
+    public Entry Get(MeshData data)
+    {
+        if (data.HostHandle is Entry e) return e;
         var mesh = Upload(data);
-        data.HostHandle = new Handle(mesh);
+        e = new Entry(mesh, Box3.Of(data.Positions));
+        data.HostHandle = e;
         uploaded.Add(mesh);
-        return mesh;
+        return e;
     }
 
     static unsafe Mesh Upload(MeshData data)

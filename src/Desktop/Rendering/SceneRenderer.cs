@@ -1,78 +1,108 @@
 using System.Numerics;
-using HuntedRoads.Engine.Maths;
+using HuntedRoads.Desktop.Hosting;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Rendering;
 using Raylib_cs;
 using Camera = HuntedRoads.Engine.Rendering.Camera;
-using Material = Raylib_cs.Material;
 
 namespace HuntedRoads.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of a frame: the sun's shadow map, the lit meshes, then sprites, trails and particles, and the
-/// vignette. Everything is read from the engine's <see cref="RenderWorld"/>.
+/// vignette. Everything is read from the engine's <see cref="RenderWorld"/>. Scenery that never moves is merged per
+/// cell when a level is built (<see cref="StaticScenery"/>); everything else is drawn on its own. Both are culled
+/// by their bounds: against the camera's frustum in the lit pass, against the sun's box in the shadow pass.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
+    /// <summary>A renderer drawn on its own this frame, with its drawing pose and bounds.</summary>
+    struct Single
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public Box3 Bounds;
+    }
+
     readonly MeshCache meshes = new();
     readonly Textures textures;
-    readonly ShadowMap shadows = new();
     readonly Look look = new();
     readonly EffectRenderer effects;
+    readonly StaticScenery scenery = new();
+    readonly Shader depth;
+    Raylib_cs.Material depthMaterial;
+    ShadowMap shadows;
+    LitProgram single, batch;
+    RenderQuality quality;
 
-    readonly Shader lit, depth;
-    Material litMaterial, depthMaterial;
-    readonly GradeLocations litGrade;
-    readonly int emissionLoc, receiveLoc, sunDirLoc, sunColorLoc, shadowStrengthLoc, shadowOnLoc, shadowTexelLoc, skyLoc, groundLoc, lightVpLoc;
+    Single[] singles = new Single[256];
+    int singleCount;
+    int[] cellOrder = new int[64];
+    float[] cellDistance = new float[64];
 
-    public SceneRenderer(Textures textures)
+    /// <summary>Turns culling and batching off, so a test can compare against a picture of everything.</summary>
+    public bool DrawEverything { get; set; }
+
+    /// <summary>Draw calls of the last frame, lit pass and shadow pass.</summary>
+    public int LitDraws { get; private set; }
+    public int ShadowDraws { get; private set; }
+    /// <summary>Triangles sent in the last frame, lit pass and shadow pass.</summary>
+    public int LitTriangles { get; private set; }
+    public int ShadowTriangles { get; private set; }
+
+    public SceneRenderer(Textures textures, GraphicsQuality initial)
     {
         this.textures = textures;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        quality = RenderQuality.For(initial);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        litGrade = new GradeLocations(lit);
-        emissionLoc = Loc("emission");
-        receiveLoc = Loc("receiveShadows");
-        sunDirLoc = Loc("sunDir");
-        sunColorLoc = Loc("sunColor");
-        shadowStrengthLoc = Loc("shadowStrength");
-        shadowOnLoc = Loc("shadowOn");
-        shadowTexelLoc = Loc("shadowTexel");
-        skyLoc = Loc("ambientSky");
-        groundLoc = Loc("ambientGround");
-        lightVpLoc = Loc("lightVP");
-
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        unsafe
-        {
-            // The shadow map rides along as the material's height map, so every draw binds it.
-            lit.Locs[(int)ShaderLocationIndex.MapHeight] = Loc("shadowMap");
-            litMaterial.Shader = lit;
-            litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = shadows.Depth;
-        }
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        shadows = new ShadowMap(quality.ShadowMapSize);
+        (single, batch) = Programs(quality.ShadowTaps);
         effects = new EffectRenderer(textures);
     }
 
-    int Loc(string name) => Raylib.GetShaderLocation(lit, name);
+    (LitProgram, LitProgram) Programs(int taps)
+    {
+        var fragment = Shaders.LitFragment(taps);
+        return (new LitProgram(Shaders.LitVertex, fragment, shadows.Depth), new LitProgram(Shaders.BatchVertex, fragment, shadows.Depth));
+    }
 
     public Look Look => look;
 
-    /// <summary>Draws the world through the main camera into the current frame buffer.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    void Apply(GraphicsQuality q)
     {
+        var next = RenderQuality.For(q);
+        if (next == quality) return;
+        if (next.ShadowMapSize != quality.ShadowMapSize)
+        {
+            shadows.Dispose();
+            shadows = new ShadowMap(next.ShadowMapSize);
+        }
+        single.Dispose();
+        batch.Dispose();
+        quality = next;
+        (single, batch) = Programs(quality.ShadowTaps);
+    }
+
+    /// <summary>Draws the world through the main camera into the current frame buffer.</summary>
+    public void Draw(RenderWorld world, GraphicsQuality q, int width, int height, FrameTimes? times = null)
+    {
+        Apply(q);
         var cam = Camera.main;
         look.Update(world);
-        var clear = cam != null ? look.Grade(cam.backgroundColor) : new HuntedRoads.Engine.Maths.Color(0.1f, 0.1f, 0.12f);
+        var clear = cam != null ? look.Grade(cam.backgroundColor) : new Engine.Maths.Color(0.1f, 0.1f, 0.12f);
         if (cam == null) { Raylib.ClearBackground(Coords.ToRl(clear)); return; }
 
         RenderPose.Of(cam.transform, out var camPos, out var camRot, out _);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
         var sun = world.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         bool shadowOn = sun != null && sun.shadows && shadows.Valid;
+
+        Gather(world);
 
         if (shadowOn)
         {
@@ -85,18 +115,13 @@ sealed class SceneRenderer : IDisposable
                 if (toGround > 0) focus = camPos + forward * MathF.Min(toGround, ShadowMap.Coverage * 0.6f);
             }
             shadows.Begin(Coords.ToRl(focus), Coords.ToRl(sunDir));
-            Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < world.Meshes.Count; i++)
-            {
-                var r = world.Meshes[i];
-                if (!r.castShadows) continue;
-                Raylib.DrawMesh(meshes.Get(r.Mesh), depthMaterial, Coords.Model(RenderPose.Matrix(r.transform)));
-            }
-            Rlgl.EnableBackfaceCulling();
+            DrawShadowCasters(shadows.Volume);
             shadows.End();
         }
+        times?.End(FrameSection.Shadows);
 
         Raylib.ClearBackground(Coords.ToRl(clear));
+        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
         var camera3D = new Camera3D
         {
             Position = Coords.ToRl(camPos),
@@ -105,59 +130,132 @@ sealed class SceneRenderer : IDisposable
             FovY = cam.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera3D);
 
         var settings = world.Settings;
-        litGrade.Set(lit, look, settings, Coords.ToRl(camPos));
         var sunColor = sun != null ? Coords.Rgb(sun.color) * sun.intensity : Vector3.Zero;
-        Raylib.SetShaderValue(lit, sunDirLoc, Coords.ToRl(sunDir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, sunColorLoc, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, shadowStrengthLoc, sun?.shadowStrength ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, shadowOnLoc, shadowOn ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, shadowTexelLoc, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, skyLoc, Coords.Rgb(settings.ambientSkyColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, groundLoc, Coords.Rgb(settings.ambientGroundColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueMatrix(lit, lightVpLoc, shadows.LightViewProjection);
+        float strength = sun?.shadowStrength ?? 0f;
+        var lightVp = shadows.LightViewProjection;
+        single.SetFrame(look, settings, Coords.ToRl(camPos), Coords.ToRl(sunDir), sunColor, strength, shadowOn, shadows.Size, lightVp);
+        batch.SetFrame(look, settings, Coords.ToRl(camPos), Coords.ToRl(sunDir), sunColor, strength, shadowOn, shadows.Size, lightVp);
 
-        DrawMeshes(world, camPos, forward, cam.farClipPlane);
+        float reach = MathF.Min(far, quality.DrawDistance);
+        var view = ViewVolume.Perspective(camPos, forward, right, up, cam.fieldOfView, width / (float)Math.Max(1, height), near, reach);
+        DrawLit(view, camPos);
+        times?.End(FrameSection.Scene);
 
-        var rightRl = Coords.ToRl(Vector3.Transform(Vector3.UnitX, camRot));
-        effects.Draw(world, look, Coords.ToRl(camPos), rightRl, Coords.ToRl(up));
-
+        effects.Draw(world, look, Coords.ToRl(camPos), Coords.ToRl(right), Coords.ToRl(up));
         Raylib.EndMode3D();
         look.DrawVignette(width, height);
+        times?.End(FrameSection.Effects);
     }
 
-    unsafe void DrawMeshes(RenderWorld world, Vector3 camPos, Vector3 forward, float far)
+    /// <summary>Builds the level's batch when a new scene has appeared, and collects what is drawn on its own.</summary>
+    void Gather(RenderWorld world)
     {
+        var scene = GameRuntime.Current.Scenes.ActiveScene;
+        if (DrawEverything) { if (scenery.BuiltFor != null) scenery.Clear(); }
+        else if (!ReferenceEquals(scenery.BuiltFor, scene)) scenery.Build(world, scene);
+
+        scenery.BeginFrame();
+        singleCount = 0;
         for (int i = 0; i < world.Meshes.Count; i++)
         {
             var r = world.Meshes[i];
-            var model = RenderPose.Matrix(r.transform);
-            // Skip what is wholly behind the camera or past the far plane.
-            var centre = model.Translation;
-            var s = r.transform.lossyScale;
-            float radius = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * 1.2f;
-            float along = Vector3.Dot(centre - camPos, forward);
-            if (along < -radius || along - radius > far) continue;
-
-            var m = r.material;
-            var color = m?.color ?? new HuntedRoads.Engine.Maths.Color(0.8f, 0.8f, 0.8f);
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRl(color);
-            Raylib.SetShaderValue(lit, emissionLoc, m != null ? Coords.Rgb(m.emission) : Vector3.Zero, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, receiveLoc, r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(meshes.Get(r.Mesh), litMaterial, Coords.Model(model));
+            if (scenery.Covers(r)) continue;
+            var entry = meshes.Get(r.Mesh);
+            if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
+            ref var s = ref singles[singleCount++];
+            s.Renderer = r;
+            s.Mesh = entry.Mesh;
+            s.Model = RenderPose.Matrix(r.transform);
+            s.Bounds = entry.Bounds.Transformed(s.Model);
         }
+        scenery.EndFrame();
+    }
+
+    void DrawShadowCasters(in ViewVolume light)
+    {
+        int draws = 0, triangles = 0;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < scenery.Count; i++)
+        {
+            if (!scenery.HasMesh(i) || scenery.CasterVerticesOf(i) == 0) continue;
+            if (!DrawEverything && !light.Sees(scenery.CasterBoundsOf(i))) continue;
+            var mesh = scenery.MeshOf(i);
+            mesh.VertexCount = scenery.CasterVerticesOf(i);   // casters come first in a cell's vertices
+            Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+            draws++;
+            triangles += mesh.VertexCount / 3;
+        }
+        for (int i = 0; i < singleCount; i++)
+        {
+            ref var s = ref singles[i];
+            if (!s.Renderer.castShadows) continue;
+            if (!DrawEverything && !light.Sees(s.Bounds)) continue;
+            Raylib.DrawMesh(s.Mesh, depthMaterial, Coords.Model(s.Model));
+            draws++;
+            triangles += s.Mesh.TriangleCount;
+        }
+        Rlgl.EnableBackfaceCulling();
+        ShadowDraws = draws;
+        ShadowTriangles = triangles;
+    }
+
+    unsafe void DrawLit(in ViewVolume view, Vector3 camPos)
+    {
+        int draws = 0, triangles = 0;
+        // Cells near to far, so the depth test throws away what hides behind the first buildings.
+        int n = 0;
+        if (cellOrder.Length < scenery.Count) { cellOrder = new int[scenery.Count * 2]; cellDistance = new float[scenery.Count * 2]; }
+        for (int i = 0; i < scenery.Count; i++)
+        {
+            if (!scenery.HasMesh(i)) continue;
+            var b = scenery.BoundsOf(i);
+            if (!DrawEverything && !view.Sees(b)) continue;
+            float d = Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Min, b.Max), camPos);
+            int k = n++;
+            while (k > 0 && cellDistance[k - 1] > d) { cellOrder[k] = cellOrder[k - 1]; cellDistance[k] = cellDistance[k - 1]; k--; }
+            cellOrder[k] = i;
+            cellDistance[k] = d;
+        }
+        batch.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        for (int k = 0; k < n; k++)
+        {
+            var mesh = scenery.MeshOf(cellOrder[k]);
+            Raylib.DrawMesh(mesh, batch.Material, Matrix4x4.Identity);
+            draws++;
+            triangles += mesh.TriangleCount;
+        }
+
+        for (int i = 0; i < singleCount; i++)
+        {
+            ref var s = ref singles[i];
+            if (!DrawEverything && !view.Sees(s.Bounds)) continue;
+            var r = s.Renderer;
+            var m = r.material;
+            var color = m?.color ?? new Engine.Maths.Color(0.8f, 0.8f, 0.8f);
+            single.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRl(color);
+            Raylib.SetShaderValue(single.Shader, single.Emission, m != null ? Coords.Rgb(m.emission) : Vector3.Zero, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(single.Shader, single.Receive, r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(s.Mesh, single.Material, Coords.Model(s.Model));
+            draws++;
+            triangles += s.Mesh.TriangleCount;
+        }
+        LitDraws = draws;
+        LitTriangles = triangles;
     }
 
     public void Dispose()
     {
         effects.Dispose();
+        scenery.Dispose();
         meshes.Dispose();
         shadows.Dispose();
         look.Dispose();
-        Raylib.UnloadShader(lit);
+        single.Dispose();
+        batch.Dispose();
         Raylib.UnloadShader(depth);
     }
 }

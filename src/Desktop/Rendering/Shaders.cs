@@ -32,6 +32,7 @@ static class Shaders
         }
         """;
 
+    /// <summary>One renderer at a time: colour, glow and shadow flag come from the draw's uniforms.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -40,26 +41,63 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float receiveShadows;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out vec4 fragColor;
+        out vec4 fragGlow;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLight = lightVP * world;
+            fragColor = colDiffuse;
+            fragGlow = vec4(emission, receiveShadows);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + Grade + """
+    /// <summary>
+    /// Merged scenery in world space: each vertex carries its colour, and its glow and shadow flag in the tangent slot.
+    /// </summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragLight;
+        out vec4 fragColor;
+        out vec4 fragGlow;
+        void main() {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragLight = lightVP * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * colDiffuse;
+            fragGlow = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit surface. <paramref name="shadowTaps"/> picks the shadow filter: 1 (one hard sample), 4 (a bilinear
+    /// blend of the four nearest texels: soft edges for a quarter of the cost of 9) or 9 (a 3×3 box).
+    /// </summary>
+    public static string LitFragment(int shadowTaps) => "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n" + Grade + """
 
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragLight;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float receiveShadows;
+        in vec4 fragColor;
+        in vec4 fragGlow;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float shadowStrength;
@@ -70,25 +108,39 @@ static class Shaders
         uniform sampler2D shadowMap;
         out vec4 finalColor;
 
+        float sunlit(vec2 uv, float depth) { return depth > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
         float lit(float ndl) {
-            if (shadowOn < 0.5 || receiveShadows < 0.5 || ndl <= 0.0) return 1.0;
+            if (shadowOn < 0.5 || fragGlow.w < 0.5 || ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0016, 0.0005, ndl);
-            float sum = 0.0;
+            float depth = p.z - mix(0.0016, 0.0005, ndl);
+        #if SHADOW_TAPS == 1
+            float light = sunlit(p.xy, depth);
+        #elif SHADOW_TAPS == 4
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float a = sunlit(base, depth), b = sunlit(base + vec2(shadowTexel, 0.0), depth);
+            float c = sunlit(base + vec2(0.0, shadowTexel), depth), d = sunlit(base + vec2(shadowTexel), depth);
+            float light = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #else
+            float light = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    sum += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return mix(1.0 - shadowStrength, 1.0, sum / 9.0);
+                    light += sunlit(p.xy + vec2(x, y) * shadowTexel, depth);
+            light /= 9.0;
+        #endif
+            return mix(1.0 - shadowStrength, 1.0, light);
         }
 
         void main() {
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 c = colDiffuse.rgb * (ambient + sunColor * ndl * lit(ndl)) + emission;
+            vec3 c = fragColor.rgb * (ambient + sunColor * ndl * lit(ndl)) + fragGlow.rgb;
             c = fog(c, fragPosition);
-            finalColor = vec4(grade(c), colDiffuse.a);
+            finalColor = vec4(grade(c), fragColor.a);
         }
         """;
 

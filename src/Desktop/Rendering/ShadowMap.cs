@@ -6,16 +6,20 @@ namespace HuntedRoads.Desktop.Rendering;
 /// <summary>A depth-only render target seen from the sun, covering a box around what the camera looks at.</summary>
 sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
     /// <summary>Width of the square of world the map covers, in metres.</summary>
     public const float Coverage = 70f;
+    /// <summary>How far behind the box's middle, toward the sun, the light's view starts; and how deep it reaches.</summary>
+    const float Back = 120f, Near = 1f, Far = 260f;
+
+    public int Size { get; }
 
     public RenderTexture2D Target { get; }
     public Texture2D Depth => Target.Depth;
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        Size = size;
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         t.Texture.Width = Size;
         t.Texture.Height = Size;
@@ -32,6 +36,9 @@ sealed class ShadowMap : IDisposable
         }
         Target = t;
     }
+
+    /// <summary>The box of world the map covers this frame, in the engine's frame: only casters inside it are drawn.</summary>
+    public ViewVolume Volume { get; private set; }
 
     public bool Valid => Target.Id > 0 && Target.Depth.Id > 0;
 
@@ -51,9 +58,11 @@ sealed class ShadowMap : IDisposable
         float along = Vector3.Dot(focusRl, sunDirRl);
         var focus = right * rx + upOrtho * uy + sunDirRl * along;
 
+        Volume = ViewVolume.Box(Coords.ToRl(focus), Coords.ToRl(right), Coords.ToRl(upOrtho), Coords.ToRl(sunDirRl),
+            Coverage * 0.5f + texel, Back - Near, Far - Back);
         var cam = new Camera3D
         {
-            Position = focus - sunDirRl * 120f,
+            Position = focus - sunDirRl * Back,
             Target = focus,
             Up = upOrtho,
             FovY = Coverage,
@@ -61,7 +70,7 @@ sealed class ShadowMap : IDisposable
         };
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(Color.White);
-        Rlgl.SetClipPlanes(1.0, 260.0);
+        Rlgl.SetClipPlanes(Near, Far);
         Raylib.BeginMode3D(cam);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
