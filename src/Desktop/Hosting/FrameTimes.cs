@@ -28,6 +28,7 @@ sealed class FrameTimes
     int litDraws, shadowDraws, litTriangles, shadowTriangles;
     double litDrawTotal, shadowDrawTotal, litTriangleTotal, shadowTriangleTotal;
     double totalMs, maxMs;
+    long lastAllocated = -1, countedAllocated;
 
     /// <summary>Frames that went into the figures.</summary>
     public int Counted => counted;
@@ -59,8 +60,10 @@ sealed class FrameTimes
     public void FrameDone()
     {
         long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frameStart >= 0 && now > settleUntil)
         {
+            countedAllocated += allocated - lastAllocated;
             double ms = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
             histogram[Math.Clamp((int)(ms / BinMs), 0, Bins - 1)]++;
             counted++;
@@ -74,6 +77,7 @@ sealed class FrameTimes
         }
         Array.Clear(sectionNow);
         frameStart = now;
+        lastAllocated = allocated;
     }
 
     /// <summary>The frame time below which a <paramref name="fraction"/> of counted frames fall, in ms.</summary>
@@ -91,6 +95,9 @@ sealed class FrameTimes
     }
 
     public double MaxMs => maxMs;
+
+    /// <summary>Managed bytes the main thread allocated per counted frame.</summary>
+    public double AllocatedBytesPerFrame => counted > 0 ? countedAllocated / (double)counted : 0;
 
     /// <summary>The report's <c>frameMs</c> entry.</summary>
     public Dictionary<string, object?> FrameMs() => new()

@@ -61,6 +61,8 @@ sealed class HostReport(FrameTimes frameTimes)
             report["frameMs"] = frameTimes.FrameMs();
             report["frameSplitMs"] = frameTimes.FrameSplitMs();
             report["drawCalls"] = frameTimes.DrawCalls();
+            // A windowed run counts the frames of play, as its frame times do: loading a level is not a frame's cost.
+            report["allocatedBytesPerFrame"] = Math.Round(frameTimes.AllocatedBytesPerFrame, 1);
         }
         foreach (var (k, v) in runtime.Report.Snapshot()) report[k] = v;
         return report;

@@ -19,7 +19,7 @@ namespace HuntedRoads.Desktop.Rendering;
 sealed class StaticScenery : IDisposable
 {
     /// <summary>Edge of a cell in metres: small enough that culling still skips most of a level, big enough for few draws.</summary>
-    public const float CellSize = 80f;
+    public const float CellSize = 40f;
 
     sealed class Member
     {
