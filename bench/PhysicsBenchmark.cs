@@ -4,6 +4,7 @@ using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,7 +14,8 @@ namespace HuntedRoads.Bench;
 /// <summary>
 /// A flat world with 300 static boxes, 21 four-wheel cars driving and 50 kinematic capsules walking in circles.
 /// Times our physics step (transform sync, forces, wheels, the Jitter2 step, write-back, contact dispatch) and the
-/// same bodies in a bare Jitter2 world (car bodies coasting, capsules moved by velocity), and prints both.
+/// same bodies in a bare Jitter2 world whose cars cast the same wheel rays and take the same kind of wheel forces,
+/// and prints both: the ratio is what our layer costs over Jitter2 doing the same work.
 /// Options: --steps N (measured steps, default 3000), --warmup N (default 300).
 /// </summary>
 static class PhysicsBenchmark
@@ -152,6 +154,11 @@ static class PhysicsBenchmark
 
     // ---------------- bare Jitter2 ----------------
 
+    /// <summary>
+    /// The same bodies in a bare Jitter2 world. The cars ride on four wheels each, as ours do: every step each wheel
+    /// casts the same ray down through the world's tree (skipping its own car), and a spring-damper, drive and side
+    /// grip push the body at the contact, so the bare world pays for the same ray casts and forces.
+    /// </summary>
     static Result MeasureBare(int steps, int warmup)
     {
         var world = new World();
@@ -173,12 +180,10 @@ static class PhysicsBenchmark
             b.AddShape(new BoxShape(1.8f, 0.6f, 4.2f));
             b.SetMassInertia(2000f);
             b.Position = new JVector(start.X, start.Y + 0.55f, start.Z);
-            b.AffectedByGravity = false;      // our cars ride on their wheels: the shell touches nothing
             b.EnableCcd = true;
             cars.Add(b);
         }
         var walkers = new List<RigidBody>();
-        int n = 0;
         foreach (var c in WalkerCentres())
         {
             var b = world.CreateRigidBody();
@@ -186,9 +191,9 @@ static class PhysicsBenchmark
             b.Position = new JVector(c.X, c.Y, c.Z);
             b.MotionType = MotionType.Kinematic;
             walkers.Add(b);
-            n++;
         }
 
+        var wheels = new BareWheels();
         var times = new double[steps];
         long bytes = 0;
         for (int i = 0; i < warmup + steps; i++)
@@ -200,13 +205,9 @@ static class PhysicsBenchmark
                 var now = walkers[k].Position;
                 walkers[k].Velocity = new JVector((target.X - now.X) / Dt, (target.Y - now.Y) / Dt, (target.Z - now.Z) / Dt);
             }
-            for (int k = 0; k < cars.Count; k++)
-            {
-                var v = cars[k].Velocity;
-                cars[k].Velocity = new JVector(v.X, 0, MathF.Min(v.Z + 2.3f * Dt, TopSpeed));
-            }
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < cars.Count; k++) wheels.Push(world, cars[k]);
             world.Step(Dt, false);
             long t1 = Stopwatch.GetTimestamp();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -216,8 +217,51 @@ static class PhysicsBenchmark
                 bytes += b1 - b0;
             }
         }
+        wheels.Grounded = 0;
+        for (int k = 0; k < cars.Count; k++) wheels.Push(world, cars[k]);   // one more look, to count the grounded wheels
+        float speed = 0f;
+        foreach (var car in cars) speed += JVector.Transform(car.Velocity, JQuaternion.Conjugate(car.Orientation)).Z;
         world.Dispose();
-        return Summarise(times, bytes, "(same bodies, no wheels, no sync)");
+        return Summarise(times, bytes, $"(same bodies, 84 wheel rays and forces per step; cars: mean speed {speed / cars.Count:F1} m/s, {wheels.Grounded}/{cars.Count * 4} wheels grounded)");
+    }
+
+    /// <summary>The least a ray-cast wheel does: find the ground, hold the car up, drive it and keep it from sliding.</summary>
+    sealed class BareWheels
+    {
+        static readonly JVector[] Spots = { new(-0.8f, 0.35f, 1.35f), new(0.8f, 0.35f, 1.35f), new(-0.8f, 0.35f, -1.35f), new(0.8f, 0.35f, -1.35f) };
+        const float Radius = 0.35f, Travel = 0.3f, Spring = 35000f, Damper = 4500f, Drive = 460f / Radius, Grip = 6000f;
+
+        readonly DynamicTree.RayCastFilterPre pre;
+        readonly DynamicTree.RayCastFilterPost post = static r => r.Lambda > 0f;
+        RigidBody? self;
+        /// <summary>Wheels that found the ground, counted from the last reset.</summary>
+        public int Grounded;
+
+        public BareWheels() => pre = proxy => proxy is RigidBodyShape s && s.RigidBody != self;
+
+        public void Push(World world, RigidBody car)
+        {
+            self = car;
+            var up = JVector.Transform(JVector.UnitY, car.Orientation);
+            var forward = JVector.Transform(JVector.UnitZ, car.Orientation);
+            var side = JVector.Transform(JVector.UnitX, car.Orientation);
+            float along = JVector.Dot(car.Velocity, forward);
+            for (int w = 0; w < Spots.Length; w++)
+            {
+                var top = car.Position + JVector.Transform(Spots[w] - new JVector(0, 0.55f, 0), car.Orientation);
+                if (!world.DynamicTree.RayCast(top, -up, Travel + Radius, pre, post, out _, out _, out float lambda)) continue;
+                Grounded++;
+                var contact = top - up * lambda;
+                var pointVelocity = car.Velocity + JVector.Cross(car.AngularVelocity, contact - car.Position);
+                float compression = Travel + Radius - lambda;
+                float load = MathF.Max(0f, Spring * compression - Damper * JVector.Dot(pointVelocity, up));
+                float drive = along < TopSpeed ? Drive : 0f;
+                float slide = -JVector.Dot(pointVelocity, side) * Grip;
+                var force = up * load + forward * drive + side * Math.Clamp(slide, -load, load);
+                car.AddForce(force, contact);
+            }
+            self = null;
+        }
     }
 
     // ---------------- the shared layout ----------------
