@@ -21,6 +21,7 @@ public sealed class Options
     public int? GameFrames;
     public string? OpenScreen;
     public bool Uncapped;
+    public bool DrawEverything;
     public Engine.Rendering.GraphicsQuality? Quality;
 }
 
@@ -48,6 +49,7 @@ public static class CommandLine
           --open-screen WHICH  open the "completed" or "failed" screen 2 s into the level (for screenshots)
           --uncapped           draw as many frames as the machine can instead of 60 per second
           --quality Q          graphics quality: low, medium or high (default: the stored choice, else medium)
+          --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
@@ -71,6 +73,7 @@ public static class CommandLine
                 case "--autopilot": o.Autopilot = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--draw-everything": o.DrawEverything = true; break;
                 case "--quality":
                     if (!Engine.Rendering.GraphicsSettings.TryParse(Value(), out var quality)) { error = "--quality needs 'low', 'medium' or 'high'"; return null; }
                     o.Quality = quality;

@@ -34,7 +34,7 @@ static class DesktopHost
         Raylib.SetTargetFPS(0);   // the pacer below holds the frame rate
 
         var textures = new Textures();
-        var scene = new SceneRenderer(textures, graphics.Current);
+        var scene = new SceneRenderer(textures, graphics.Current) { DrawEverything = options.DrawEverything };
         var ui = new InterfaceRenderer(textures, session.Log);
         var audio = new AudioOutput(session.Log);
         bool paused = false;
