@@ -15,5 +15,6 @@ public static class Scenes
         runtime.Scenes.Register(BootScene.BuildIndex, BootScene.Definition());
         runtime.Scenes.Register(GameScene.BuildIndex, GameScene.Definition());
         runtime.Scenes.Register(DemoBuildIndex, new SceneDefinition("Demo", Demo.DemoScene.Build));
+        ProvingGrounds.ProvingGroundScenes.Register(runtime);
     }
 }

@@ -23,6 +23,7 @@ public sealed class Options
     public bool Uncapped;
     public bool DrawEverything;
     public Engine.Rendering.GraphicsQuality? Quality;
+    public string? Drive;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -50,6 +51,8 @@ public static class CommandLine
           --uncapped           draw as many frames as the machine can instead of 60 per second
           --quality Q          graphics quality: low, medium or high (default: the stored choice, else medium)
           --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)
+          --drive NAME         open a proving ground instead of the game: "touch-vehicle" (the touch-steered
+                               vehicle) or "arcade-car" (the arcade car)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
@@ -85,6 +88,10 @@ public static class CommandLine
                 case "--open-screen":
                     o.OpenScreen = Value();
                     if (o.OpenScreen is not ("completed" or "failed")) { error = "--open-screen needs 'completed' or 'failed'"; return null; }
+                    break;
+                case "--drive":
+                    o.Drive = Value();
+                    if (o.Drive is not ("touch-vehicle" or "arcade-car")) { error = "--drive needs 'touch-vehicle' or 'arcade-car'"; return null; }
                     break;
                 case "--level":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 0) { error = "--level needs a whole number of at least 0"; return null; }

@@ -34,28 +34,10 @@ public static class PlayerCarTemplate
         cabinCollider.center = new Vector3(0, 1.35f, -0.2f);
         cabinCollider.size = new Vector3(1.5f, 0.5f, 2.0f);
 
-        var bodyMat = new Material { color = body };
-        var trimMat = new Material { color = trim };
-        var glassMat = new Material { color = new Color(0.55f, 0.78f, 0.95f) };
-        var darkMat = new Material { color = new Color(0.12f, 0.12f, 0.14f) };
-        var lightMat = new Material { color = new Color(1f, 0.97f, 0.8f), emission = new Color(1f, 0.95f, 0.7f) };
-        var tailMat = new Material { color = new Color(0.9f, 0.1f, 0.1f), emission = new Color(0.8f, 0.05f, 0.05f) };
-
-        Part(root, "Body", PrimitiveMesh.Box, new Vector3(0, 0.72f, 0), new Vector3(1.66f, 0.6f, 3.9f), bodyMat);
-        Part(root, "Cabin", PrimitiveMesh.Box, new Vector3(0, 1.28f, -0.25f), new Vector3(1.5f, 0.55f, 2.0f), bodyMat);
-        Part(root, "Windscreen", PrimitiveMesh.Box, new Vector3(0, 1.3f, 0.77f), new Vector3(1.42f, 0.46f, 0.06f), glassMat);
-        Part(root, "RearWindow", PrimitiveMesh.Box, new Vector3(0, 1.3f, -1.27f), new Vector3(1.42f, 0.42f, 0.06f), glassMat);
-        Part(root, "SideWindows", PrimitiveMesh.Box, new Vector3(0, 1.3f, -0.25f), new Vector3(1.54f, 0.36f, 1.7f), glassMat);
-        Part(root, "Stripe", PrimitiveMesh.Box, new Vector3(0, 1.03f, 0), new Vector3(0.45f, 0.02f, 3.92f), trimMat);
-        Part(root, "HeadlightL", PrimitiveMesh.Box, new Vector3(-0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);
-        Part(root, "HeadlightR", PrimitiveMesh.Box, new Vector3(0.6f, 0.8f, 1.96f), new Vector3(0.35f, 0.16f, 0.04f), lightMat);
-        Part(root, "TaillightL", PrimitiveMesh.Box, new Vector3(-0.65f, 0.85f, -1.96f), new Vector3(0.3f, 0.14f, 0.04f), tailMat);
-        Part(root, "TaillightR", PrimitiveMesh.Box, new Vector3(0.65f, 0.85f, -1.96f), new Vector3(0.3f, 0.14f, 0.04f), tailMat);
-
+        CarBody.Shell(root.transform, body, trim);
         // Bumpers break off in hard knocks.
-        var front = Part(root, "FrontBumper", PrimitiveMesh.Box, new Vector3(0, 0.48f, 2.0f), new Vector3(1.86f, 0.24f, 0.2f), darkMat);
+        var (front, rear) = CarBody.Bumpers(root.transform);
         front.tag = "CarPart";
-        var rear = Part(root, "RearBumper", PrimitiveMesh.Box, new Vector3(0, 0.48f, -2.0f), new Vector3(1.86f, 0.24f, 0.2f), darkMat);
         rear.tag = "CarPart";
 
         var car = root.AddComponent<CorvalloCarController>();
@@ -64,10 +46,10 @@ public static class PlayerCarTemplate
         car.maxSpeed = 16;
         // A low centre of mass keeps the car on its wheels through the tight turns of town blocks.
         car.bodyMassCenter = new Vector3(0, 0.1f, 0.05f);
-        car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
-        car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle), darkMat));
-        car.rearWheels.Add(Wheel(root, "RL", new Vector3(-HalfTrack, WheelRadius + 0.05f, RearAxle), darkMat));
-        car.rearWheels.Add(Wheel(root, "RR", new Vector3(HalfTrack, WheelRadius + 0.05f, RearAxle), darkMat));
+        car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle)));
+        car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle)));
+        car.rearWheels.Add(Wheel(root, "RL", new Vector3(-HalfTrack, WheelRadius + 0.05f, RearAxle)));
+        car.rearWheels.Add(Wheel(root, "RR", new Vector3(HalfTrack, WheelRadius + 0.05f, RearAxle)));
 
         var arrow = new GameObject("DirectionArrow");
         arrow.transform.SetParent(root.transform, false);
@@ -137,19 +119,7 @@ public static class PlayerCarTemplate
         return trail;
     }
 
-    static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material mat)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = pos;
-        go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.material = mat;
-        return go;
-    }
-
-    static WheelData Wheel(GameObject root, string name, Vector3 pos, Material tyreMat)
+    static WheelData Wheel(GameObject root, string name, Vector3 pos)
     {
         var holder = new GameObject("Wheel" + name);
         holder.transform.SetParent(root.transform, false);
@@ -163,24 +133,7 @@ public static class PlayerCarTemplate
         wc.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.25f, extremumValue = 1.3f, asymptoteSlip = 0.6f, asymptoteValue = 1.0f, stiffness = 2.2f };
 
         // The mesh object takes the collider's world pose; its tyre is turned so the axle lies along local x.
-        var mesh = new GameObject("WheelMesh" + name);
-        mesh.transform.SetParent(root.transform, false);
-        mesh.transform.localPosition = pos;
-        var tyre = new GameObject("Tyre");
-        tyre.transform.SetParent(mesh.transform, false);
-        tyre.transform.localRotation = Rotations.Euler(0, 0, 90);
-        tyre.transform.localScale = new Vector3(WheelRadius * 2, 0.3f, WheelRadius * 2);
-        var mr = tyre.AddComponent<MeshRenderer>();
-        mr.mesh = PrimitiveMesh.Cylinder;
-        mr.material = tyreMat;
-        var hub = new GameObject("Hub");
-        hub.transform.SetParent(mesh.transform, false);
-        hub.transform.localPosition = new Vector3(pos.X < 0 ? -0.16f : 0.16f, 0, 0);
-        hub.transform.localRotation = Rotations.Euler(0, 0, 90);
-        hub.transform.localScale = new Vector3(0.4f, 0.02f, 0.4f);
-        var hr = hub.AddComponent<MeshRenderer>();
-        hr.mesh = PrimitiveMesh.Cylinder;
-        hr.material = new Material { color = new Color(0.8f, 0.8f, 0.82f) };
+        var mesh = CarBody.Wheel(root.transform, "WheelMesh" + name, pos, WheelRadius);
         return new WheelData { collider = wc, mesh = mesh };
     }
 }

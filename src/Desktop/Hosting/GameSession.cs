@@ -60,7 +60,8 @@ sealed class GameSession : IDisposable
 
         Scenes.RegisterAll(Runtime);
         Tracker = new PlayTracker(Runtime, Stopwatch.StartNew());
-        Runtime.Scenes.LoadSceneImmediately(options.Demo ? Scenes.DemoBuildIndex : 0);
+        Runtime.Scenes.LoadSceneImmediately(options.Demo ? Scenes.DemoBuildIndex
+            : options.Drive != null ? Content.ProvingGrounds.ProvingGroundScenes.BuildIndexOf(options.Drive) : 0);
     }
 
     public static string Version =>

@@ -12,6 +12,10 @@ public static class Input
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static Vector2 mousePosition => S.MousePosition;
+    /// <summary>The keys' or gamepad stick's axes this frame, each −1..1.</summary>
+    public static Vector2 stick => S.Stick;
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
 }
 
 /// <summary>The screen (window) the game is shown on.</summary>

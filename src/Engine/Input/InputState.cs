@@ -4,13 +4,15 @@ namespace HuntedRoads.Engine.Input;
 
 /// <summary>
 /// The input of one frame. The host (or a test) says which fingers are down and where; the frame turns that into
-/// touches with phases. The first finger (id 0) is also the primary pointer button.
+/// touches with phases, listed in the order the fingers touched down (a finger lifted this frame keeps its place
+/// for this one frame, as Ended). The first finger (id 0) is also the primary pointer button: the desktop's mouse.
 /// </summary>
 public sealed class InputState
 {
     readonly List<RawPointer> raw = new(4);
     readonly List<Touch> touches = new(4);
     readonly List<(int id, Vector2 pos)> previous = new(4);
+    readonly Dictionary<string, bool> buttonsRaw = new(), buttonsNow = new(), buttonsBefore = new();
     bool primaryDown, primaryWasDown;
     Vector2 pointerPosition;
 
@@ -35,31 +37,57 @@ public sealed class InputState
     /// <summary>Moves the pointer without pressing (hover).</summary>
     public void SetPointerPosition(Vector2 position) => pointerPosition = position;
 
+    /// <summary>
+    /// Keys or a gamepad stick as a pair of axes, each −1..1 (x right, y up); the host sets it every frame. An
+    /// on-screen joystick reports it while no finger is on the joystick.
+    /// </summary>
+    public Vector2 Stick { get; set; }
+
     internal void BeginFrame()
     {
         touches.Clear();
-        // Fingers that were down last frame and are gone (or cancelled) now end this frame.
+        // Fingers keep their places in the list from the frame they touch down: each one down last frame moves on,
+        // or ends (lifted) or is cancelled this frame, where it stood.
         foreach (var (id, pos) in previous)
         {
             int at = IndexOfRaw(id);
-            if (at >= 0 && !raw[at].Canceled) continue;
-            touches.Add(new Touch(id, at >= 0 ? TouchPhase.Canceled : TouchPhase.Ended, pos));
+            if (at < 0) touches.Add(new Touch(id, TouchPhase.Ended, pos));
+            else if (raw[at].Canceled) touches.Add(new Touch(id, TouchPhase.Canceled, pos));
+            else touches.Add(new Touch(id, raw[at].Position == pos ? TouchPhase.Stationary : TouchPhase.Moved, raw[at].Position));
         }
-        // Fingers down now, in the order the host lists them.
+        // Fingers new this frame follow, in the order the host lists them.
         foreach (var r in raw)
         {
-            if (r.Canceled) continue;
-            var phase = TouchPhase.Began;
-            foreach (var (id, pos) in previous)
-                if (id == r.Id) { phase = pos == r.Position ? TouchPhase.Stationary : TouchPhase.Moved; break; }
-            touches.Add(new Touch(r.Id, phase, r.Position));
+            if (r.Canceled || IndexOfTouch(r.Id) >= 0) continue;
+            touches.Add(new Touch(r.Id, TouchPhase.Began, r.Position));
         }
         previous.Clear();
-        foreach (var r in raw) if (!r.Canceled) previous.Add((r.Id, r.Position));
+        foreach (var t in touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) previous.Add((t.FingerId, t.Position));
+
+        buttonsBefore.Clear();
+        foreach (var (name, down) in buttonsNow) buttonsBefore[name] = down;
+        buttonsNow.Clear();
+        foreach (var (name, down) in buttonsRaw) buttonsNow[name] = down;
 
         primaryWasDown = primaryDown;
         primaryDown = false;
         foreach (var r in raw) if (r.Id == 0 && !r.Canceled) { primaryDown = true; pointerPosition = r.Position; }
+    }
+
+    /// <summary>Holds or releases a named button (a key or gamepad button the host maps) for the coming frames.</summary>
+    public void SetButton(string name, bool down) => buttonsRaw[name] = down;
+
+    /// <summary>True while the named button is held.</summary>
+    public bool GetButton(string name) => buttonsNow.TryGetValue(name, out bool d) && d;
+
+    /// <summary>True in the frame the named button went down.</summary>
+    public bool GetButtonDown(string name) => GetButton(name) && !(buttonsBefore.TryGetValue(name, out bool d) && d);
+
+    int IndexOfTouch(int id)
+    {
+        for (int i = 0; i < touches.Count; i++) if (touches[i].FingerId == id) return i;
+        return -1;
     }
 
     int IndexOfRaw(int id)

@@ -25,6 +25,8 @@ public sealed class TrailRenderer : Behaviour
     public Color endColor = new(0.1f, 0.1f, 0.1f, 0f);
     /// <summary>Lay the ribbon flat on the ground (skid marks) instead of turning it toward the camera.</summary>
     public bool alignToGround;
+    /// <summary>Points are laid this far below the object, in world units: a skid mark left by a wheel's centre.</summary>
+    public float dropBelow;
     public int maxPoints = 256;
 
     TrailPoint[] points = Array.Empty<TrailPoint>();
@@ -54,6 +56,7 @@ public sealed class TrailRenderer : Behaviour
 
         if (!emitting) { lastWasEmitting = false; return; }
         var pos = transform.position;
+        pos.Y -= dropBelow;
         // Emission that starts again begins a new piece rather than bridging the gap.
         bool startsPiece = !lastWasEmitting || count == 0;
         lastWasEmitting = true;

@@ -10,7 +10,8 @@ namespace HuntedRoads.Game.DevTools;
 /// <summary>
 /// Plays the game through the same pointer a player uses: it holds the pointer on the left or right half of the
 /// screen to steer the car along the roads toward the current target, and presses the continue or retry button
-/// when a result screen is up. The host calls <see cref="Feed"/> before every frame.
+/// when a result screen is up. On a proving ground it leaves the driving to <see cref="DriveAutopilot"/>. The host
+/// calls <see cref="Feed"/> before every frame.
 /// </summary>
 public sealed class Autopilot
 {
@@ -22,6 +23,7 @@ public sealed class Autopilot
     int pressFrames;
     Button? pressing;
     float stuckSeconds;
+    readonly DriveAutopilot provingGround = new();
 
     /// <summary>A player whose car is wedged against a wall presses restart after this long.</summary>
     public float GiveUpAfterSeconds = 10f;
@@ -29,6 +31,7 @@ public sealed class Autopilot
     /// <summary>Sets this frame's pointer on <paramref name="input"/>.</summary>
     public void Feed(InputState input)
     {
+        if (provingGround.Feed(input)) return;
         var ui = UImanager.instance;
         if (ui != null && PressResultButton(input, ui)) return;
 
