@@ -33,6 +33,7 @@ public class HeadlessRunTests
     [InlineData("--no-such-option")]
     [InlineData("--seconds", "-1")]
     [InlineData("--report")]
+    [InlineData("--drive", "go-kart")]
     public void ABadOptionPrintsAnErrorAndTheUsageAndExitsWithTwo(params string[] args)
     {
         var result = DesktopProgram.Desktop(args);

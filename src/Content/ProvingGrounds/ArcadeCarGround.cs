@@ -19,7 +19,7 @@ public static class ArcadeCarGround
 {
     public const string Name = "arcade-car";
 
-    const string Hint = "Hold the left or right half of the screen (or \u2190 \u2192) to turn; let go to straighten  \u00b7  Esc pause  \u00b7  F11 full screen  \u00b7  M sound";
+    const string Hint = "Hold the left or right half of the screen (or the arrow keys) to turn, let go to straighten";
     /// <summary>The ball's radius; the car body sits this far below the ball's centre, on the road.</summary>
     const float BallRadius = 0.9f;
     const float Scale = 0.8f;
@@ -30,7 +30,7 @@ public static class ArcadeCarGround
     {
         var ground = ProvingGroundTrack.Build(seed: 23);
         var car = Car(new Vector3(ProvingGroundTrack.LaneCentre(2), 0f, 0f));
-        ProvingGroundTrack.Camera(car.transform, new Vector3(0f, 6.5f, -11f));
+        ProvingGroundTrack.Camera(car.transform, new Vector3(0f, 5.5f, -9.5f));
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         ProvingGroundTrack.Hint(canvas.transform, "ARCADE CAR", Hint);
@@ -39,7 +39,7 @@ public static class ArcadeCarGround
         meter.vehicle = car.transform;
     }
 
-    static CarController Car(Vector3 at)
+    internal static CarController Car(Vector3 at)
     {
         var root = new GameObject("ArcadeCar");
         root.transform.position = at;

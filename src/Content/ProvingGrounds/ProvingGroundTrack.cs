@@ -219,14 +219,17 @@ public static class ProvingGroundTrack
         return follow;
     }
 
-    /// <summary>The hint line at the top of the screen; returns its text so a scene can change it.</summary>
+    /// <summary>The hint panel at the top of the screen; returns its steering line so a scene can change it.</summary>
     public static Text Hint(Transform canvas, string title, string text)
     {
-        var panel = UiKit.Element("Hint Panel", canvas, new Vector2(0.5f, 1f), new Vector2(1180, 92), new Vector2(0, -58));
+        var panel = UiKit.Element("Hint Panel", canvas, new Vector2(0.5f, 1f), new Vector2(1100, 118), new Vector2(0, -69));
         UiKit.Panel(panel, new Color(0.09f, 0.11f, 0.2f, 0.72f), 20f);
-        var heading = UiKit.Element("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(1140, 40), new Vector2(0, -24));
+        var heading = UiKit.Element("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(1060, 40), new Vector2(0, -24));
         UiKit.Label(heading, title, 30f, Color.FromHex("#ffe14d"));
-        var line = UiKit.Element("Hint", panel.transform, new Vector2(0.5f, 0f), new Vector2(1140, 34), new Vector2(0, 24));
-        return UiKit.Label(line, text, 21f, Color.White);
+        var line = UiKit.Element("Hint", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(1060, 30), new Vector2(0, -6));
+        var steering = UiKit.Label(line, text, 21f, Color.White);
+        var keys = UiKit.Element("Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(1060, 28), new Vector2(0, 19));
+        UiKit.Label(keys, "Esc pause   |   F11 full screen   |   M sound", 18f, new Color(0.8f, 0.85f, 0.95f));
+        return steering;
     }
 }

@@ -22,11 +22,11 @@ public static class TouchVehicleGround
 {
     public const string Name = "touch-vehicle";
 
-    const string CommuteHint = "Hold the left or right half of the screen (or \u2190 \u2192) to steer  \u00b7  Tab: joystick  \u00b7  Esc pause  \u00b7  F11 full screen  \u00b7  M sound";
-    const string JoystickHint = "Drag the joystick (or arrows / stick) toward where to go  \u00b7  Space brakes, hold to back up  \u00b7  Tab: touch steering  \u00b7  Esc  \u00b7  F11  \u00b7  M";
+    const string CommuteHint = "Hold the left or right half of the screen (or the arrow keys) to steer   |   Tab: joystick";
+    const string JoystickHint = "Drag the joystick (or arrows, stick) the way to go   |   Space: brake, hold to back up   |   Tab: touch";
 
     /// <summary>Height of the vehicle's origin above the road: its hull rests on the road from there.</summary>
-    const float RideHeight = 0.4f;
+    internal const float RideHeight = 0.4f;
     const float WheelRadius = 0.36f;
 
     public static void Build()
@@ -56,7 +56,7 @@ public static class TouchVehicleGround
     /// swings with the drift, skid marks under the four wheels, skid smoke at the rear, sparks for knocks and the
     /// engine's hum.
     /// </summary>
-    static VehicleController Vehicle(AudioClip engineLoop, Vector3 at)
+    internal static VehicleController Vehicle(AudioClip? engineLoop, Vector3 at)
     {
         var root = new GameObject("TouchVehicle") { layer = Layers.NameToLayer("Vehicle") };
         root.transform.position = at;
@@ -134,6 +134,9 @@ public static class TouchVehicleGround
         UiKit.Panel(knob, new Color(1f, 0.88f, 0.3f, 0.85f), 46f);
         joystick.background = ring.GetComponent<UIRect>();
         joystick.handle = knob.GetComponent<UIRect>();
+        // Hidden until a finger lands on it, and switched off until the joystick steers.
+        ring.SetActive(false);
+        knob.SetActive(false);
         joystick.enabled = false;
         return joystick;
     }

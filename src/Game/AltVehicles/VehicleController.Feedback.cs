@@ -113,7 +113,10 @@ public partial class VehicleController
         if (!source.isPlaying) source.Play();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => HandleContact(collision);
+
+    /// <summary>A contact began: knocks on the layers of <see cref="layerMaskCollision"/> push the vehicle back.</summary>
+    internal void HandleContact(Collision collision)
     {
         var other = collision.gameObject;
         if ((layerMaskCollision & (1 << other.layer)) == 0) return;
