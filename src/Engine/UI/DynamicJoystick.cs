@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Scene;
 
@@ -40,7 +39,7 @@ public sealed class DynamicJoystick : Behaviour
 
     protected internal override void Update()
     {
-        var input = GameRuntime.Current.Input;
+        var input = Runtime.Input;
         var area = UILayout.ScreenRectOf(transform, input.ScreenWidth, input.ScreenHeight, out float pixelsPerUnit);
         if (area == null) return;
         float range = MathF.Max(1f, handleRange * pixelsPerUnit);

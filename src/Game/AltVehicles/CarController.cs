@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
@@ -74,7 +73,7 @@ public class CarController : Behaviour
     void InputCheck()
     {
         targetVector = Vector3.Zero;
-        var input = GameRuntime.Current.Input;
+        var input = Runtime.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
         if (touch.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)

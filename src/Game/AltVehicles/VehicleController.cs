@@ -162,7 +162,7 @@ public partial class VehicleController : Behaviour
     {
         if (!useCommuteSteering) return;
         float dt = Engine.Timing.Time.DeltaTime;
-        float side = SteeringSide(Engine.Hosting.GameRuntime.Current.Input);
+        float side = SteeringSide(Runtime.Input);
         bool held = side != 0f;
         currentYaw += dt * commuteTurnSpeed * side;
 
@@ -342,7 +342,7 @@ public partial class VehicleController : Behaviour
     void ReadBrakeInput()
     {
         if (useCommuteSteering) return;
-        bool held = Engine.Hosting.GameRuntime.Current.Input.GetButton(BrakeButton);
+        bool held = Runtime.Input.GetButton(BrakeButton);
         if (held == isBreaking) return;
         isBreaking = held;
         if (held) TransitionToState(MovementState.Braking);

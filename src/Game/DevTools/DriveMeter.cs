@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.AltVehicles;
 
@@ -23,7 +22,7 @@ public sealed class DriveMeter : Behaviour
     Vector3? last;
     bool wasRebounding;
 
-    protected override void Start() => GameRuntime.Current.GetSystem<RunReport>()?.Set(DriveFigures.ReportKey, Figures);
+    protected override void Start() => Runtime.Report.Set(DriveFigures.ReportKey, Figures);
 
     protected override void LateUpdate()
     {

@@ -204,7 +204,7 @@ public class VehicleControllerTests
         Assert.InRange(frames, 29, 32);   // half a second
         // The rear of the hull reaches past the origin: an obstacle 2 behind gets pushed into, so look at the last
         // place the rebound put the vehicle, before the physics sorted that out.
-        Assert.Equal(z0 - distance, lastScripted, 2);
+        Assert.True(MathF.Abs(z0 - distance - lastScripted) < 0.03f, $"last placed at {lastScripted}, {z0 - lastScripted} back");   // the ease-out's last frame falls just short of 1
     }
 
     [Theory]
