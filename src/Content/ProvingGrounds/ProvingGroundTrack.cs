@@ -188,13 +188,7 @@ public static class ProvingGroundTrack
     /// <summary>A coloured primitive, with a box collider unless told otherwise.</summary>
     internal static GameObject Block(Transform parent, string name, Vector3 position, Vector3 scale, Color color, PrimitiveMesh mesh = PrimitiveMesh.Box, bool collider = true)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.material = new Material(color);
+        var go = Vehicles.CarBody.Part(parent, name, mesh, position, scale, new Material(color));
         if (collider) go.AddComponent<BoxCollider>();
         return go;
     }
