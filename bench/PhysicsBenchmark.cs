@@ -25,8 +25,8 @@ static class PhysicsBenchmark
 
     public static void Run(string[] args)
     {
-        int steps = Option(args, "--steps", 3000);
-        int warmup = Option(args, "--warmup", 300);
+        int steps = BenchOptions.Int(args, "--steps", 3000);
+        int warmup = BenchOptions.Int(args, "--warmup", 300);
         Console.WriteLine($"physics: {StaticBoxes} static boxes, {Cars} cars on 4 wheels, {Walkers} kinematic capsules; {warmup} warm-up + {steps} measured steps of {Dt:F4} s");
 
         var ours = MeasureOurs(steps, warmup);
@@ -303,11 +303,5 @@ static class PhysicsBenchmark
         double mean = times.Average();
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         return new Result(mean, p99, (double)bytes / times.Length, note);
-    }
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

@@ -4,6 +4,7 @@ using HuntedRoads.Bench;
 var benchmarks = new Dictionary<string, (string about, Action<string[]> run)>
 {
     ["physics"] = ("physics step cost: our layer on Jitter2 against a bare Jitter2 world", PhysicsBenchmark.Run),
+    ["scale"] = ("simulation cost per frame with 0-200 extra dynamic bodies in level 0, and the cost per body", ScaleBenchmark.Run),
     ["frame"] = ("frame cost: an empty scene, then a level under autopilot (argument: level 0-5)", FrameBenchmark.Run),
 };
 

@@ -12,13 +12,10 @@ public class CullingPictureTests
     // Share of the picture allowed to differ: a few rows of edge pixels, far less than one small prop would cover.
     const double AllowedShare = 0.002;
 
+    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5 };
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Levels))]
     public void ALevelLooksTheSameWithCullingAndMergingAsWithEverythingDrawn(int level)
     {
         string[] shot = { "--level", level.ToString(), "--game-frames", "150" };

@@ -32,23 +32,28 @@ static class Shaders
         }
         """;
 
-    /// <summary>One renderer at a time: colour, glow and shadow flag come from the draw's uniforms.</summary>
-    public const string LitVertex = """
+    /// <summary>What both lit vertex programs hand the lit fragment program.</summary>
+    const string LitVertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float receiveShadows;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragLight;
         out vec4 fragColor;
         out vec4 fragGlow;
+
+        """;
+
+    /// <summary>One renderer at a time: colour, glow and shadow flag come from the draw's uniforms.</summary>
+    public const string LitVertex = LitVertexCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 emission;
+        uniform float receiveShadows;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -63,20 +68,9 @@ static class Shaders
     /// <summary>
     /// Merged scenery in world space: each vertex carries its colour, and its glow and shadow flag in the tangent slot.
     /// </summary>
-    public const string BatchVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    public const string BatchVertex = LitVertexCommon + """
         in vec4 vertexColor;
         in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 lightVP;
-        uniform vec4 colDiffuse;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragLight;
-        out vec4 fragColor;
-        out vec4 fragGlow;
         void main() {
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
