@@ -17,6 +17,9 @@ static class DesktopHost
         var runtime = session.Runtime;
         bool screenshot = options.Screenshot != null;
 
+        // The game's content (level templates, cars, sounds) takes about half a second to build. The boot scene waits
+        // a second before it asks for it; building it meanwhile, beside the window opening, takes that off the boot.
+        if (!options.Demo) Task.Run(() => session.Guard(() => Content.GameContent.Get()));
         var graphics = new QualityChoice(runtime.Settings, options.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a property of the window, so it follows the quality the game starts with.
