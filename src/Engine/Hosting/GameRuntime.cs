@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using HuntedRoads.Engine.Audio;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Logging;
@@ -31,11 +29,14 @@ namespace HuntedRoads.Engine.Hosting;
 /// </remarks>
 public sealed class GameRuntime : IDisposable
 {
-    static readonly AsyncLocal<GameRuntime?> current = new();
+    // The flow's runtime, mirrored into a thread-static whenever the thread's flow changes: the static entry points
+    // are read thousands of times a frame, and a thread-static is the cheapest read there is.
+    static readonly AsyncLocal<GameRuntime?> current = new(static change => onThisThread = change.CurrentValue);
+    [ThreadStatic] static GameRuntime? onThisThread;
     static int localSlots;
 
-    public static GameRuntime Current => current.Value ?? throw new InvalidOperationException("No game runtime is running.");
-    public static GameRuntime? CurrentOrNull => current.Value;
+    public static GameRuntime Current => onThisThread ?? throw new InvalidOperationException("No game runtime is running.");
+    public static GameRuntime? CurrentOrNull => onThisThread;
 
     /// <summary>The thread that made this runtime: the only one on which live objects may be created.</summary>
     public int MainThreadId { get; }
@@ -81,13 +82,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Called as each step of the frame begins; for tools that time or trace the frame.</summary>
     public Action<FrameStep>? StepObserver { get; set; }
 
-    readonly CallbackList updates = new(), lateUpdates = new(), fixedUpdates = new(), guis = new();
-    readonly List<Behaviour> startQueue = new();
-    readonly List<Behaviour> startBatch = new();
-    readonly List<Behaviour> wakeQueue = new();
-    readonly List<EngineObject> destroyQueue = new();
-    readonly List<(EngineObject obj, double at)> delayedDestroys = new();
-    long sequence;
+    internal LifecycleDispatcher Lifecycle { get; }
+    internal DestroyQueue Destroys { get; }
 
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
@@ -115,6 +111,8 @@ public sealed class GameRuntime : IDisposable
         RenderWorld = new RenderWorld(Time);
         Interface = new UISystem(this);
         Audio = new AudioSystem();
+        Lifecycle = new LifecycleDispatcher(this);
+        Destroys = new DestroyQueue(this);
         current.Value = this;
         Scenes = new SceneManager(this);
     }
@@ -123,7 +121,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        UnloadScene(Scenes.ActiveScene);
+        Scenes.Unload(Scenes.ActiveScene);
         Physics.Dispose();
         if (current.Value == this) current.Value = null;
     }
@@ -146,7 +144,7 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     internal static GameRuntime ForNewLiveObject(string name)
     {
-        var runtime = current.Value ?? throw new InvalidOperationException(
+        var runtime = onThisThread ?? throw new InvalidOperationException(
             $"Cannot create the live object '{name}': no game runtime is running. Build templates inside TemplateScope.Open().");
         if (Environment.CurrentManagedThreadId != runtime.MainThreadId)
             throw new InvalidOperationException(
@@ -183,11 +181,11 @@ public sealed class GameRuntime : IDisposable
         {
             if (steps++ >= MaxPhysicsStepsPerFrame) { Time.accumulator = 0; break; }
             Step(FrameStep.PhysicsStep);
-            RunStarts();
+            Lifecycle.RunStarts();
             Time.InFixedStep = true;
             try
             {
-                Pass(fixedUpdates, CallbackKind.Fixed);
+                Lifecycle.RunFixedUpdates();
                 try { Physics.Step(Time.FixedDeltaTime); }
                 catch (Exception e) { ReportException(e, Physics); }
             }
@@ -197,11 +195,11 @@ public sealed class GameRuntime : IDisposable
 
         // 4. Before-first-frame steps of components that have not had theirs.
         Step(FrameStep.Starts);
-        RunStarts();
+        Lifecycle.RunStarts();
 
         // 5. Frame callbacks.
         Step(FrameStep.FrameCallbacks);
-        Pass(updates, CallbackKind.Update);
+        Lifecycle.RunUpdates();
 
         // 6. Frame tasks resume; repeating and delayed invocations fire.
         Step(FrameStep.Tasks);
@@ -216,7 +214,7 @@ public sealed class GameRuntime : IDisposable
         //    effects advance; then the interface handles the pointer (button listeners run here, seeing the placed
         //    camera); then the sound clocks advance.
         Step(FrameStep.LateCallbacks);
-        Pass(lateUpdates, CallbackKind.Late);
+        Lifecycle.RunLateUpdates();
         Step(FrameStep.Cameras);
         try { RenderWorld.LateFrame(Time.FrameDeltaTime); }
         catch (Exception e) { ReportException(e, RenderWorld); }
@@ -234,79 +232,16 @@ public sealed class GameRuntime : IDisposable
     public void RunGuiPass()
     {
         Step(FrameStep.Gui);
-        Pass(guis, CallbackKind.Gui);
+        Lifecycle.RunGuis();
     }
 
     /// <summary>Step 10: pending destroys, then a pending scene load.</summary>
     public void EndFrame()
     {
         Step(FrameStep.Destroys);
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroys[i].at > Time.GameTimePrecise) continue;
-            var obj = delayedDestroys[i].obj;
-            delayedDestroys.RemoveAt(i);
-            if (!obj.destroyed && !obj.destroyQueued) { obj.destroyQueued = true; destroyQueue.Add(obj); }
-        }
-        // Destroy callbacks may destroy more; they join this same pass.
-        for (int i = 0; i < destroyQueue.Count; i++)
-        {
-            var obj = destroyQueue[i];
-            try { obj.DestroyNow(); }
-            catch (Exception e) { ReportException(e, obj); }
-        }
-        destroyQueue.Clear();
+        Destroys.DestroyDue();
         Step(FrameStep.SceneLoad);
         Scenes.ProcessPendingLoad();
-    }
-
-    enum CallbackKind { Update, Late, Fixed, Gui }
-
-    void Pass(CallbackList list, CallbackKind kind)
-    {
-        list.BeginPass();
-        try
-        {
-            for (int i = 0; i < list.Count; i++)
-            {
-                var b = list[i];
-                if (b is null || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case CallbackKind.Update: b.Update(); break;
-                        case CallbackKind.Late: b.LateUpdate(); break;
-                        case CallbackKind.Fixed: b.FixedUpdate(); break;
-                        case CallbackKind.Gui: b.OnGUI(); break;
-                    }
-                }
-                catch (Exception e) { ReportException(e, b); }
-            }
-        }
-        finally { list.EndPass(); }
-    }
-
-    void RunStarts()
-    {
-        if (startQueue.Count == 0) return;
-        // Starts queued by starts run in the same step, after this batch, each batch in execution order.
-        while (startQueue.Count > 0)
-        {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            startBatch.Sort(static (a, b) => a.executionOrder != b.executionOrder ? a.executionOrder.CompareTo(b.executionOrder) : a.sequence.CompareTo(b.sequence));
-            foreach (var b in startBatch)
-            {
-                b.startQueued = false;
-                if (b.started || b.destroyed) continue;
-                if (!b.enabled || !b.gameObject.activeInHierarchy) continue;   // re-queued when enabled again
-                b.started = true;
-                try { b.Start(); }
-                catch (Exception e) { ReportException(e, b); }
-            }
-        }
     }
 
     /// <summary>Records an exception thrown by game code; the frame carries on.</summary>
@@ -315,164 +250,5 @@ public sealed class GameRuntime : IDisposable
         ExceptionCount++;
         if (ExceptionMessages.Count < 10) ExceptionMessages.Add(e.GetType().Name + ": " + e.Message);
         Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
-    }
-
-    // ---------------- life cycle ----------------
-
-    static readonly ConcurrentDictionary<Type, (LifecycleFlags flags, int order)> typeInfo = new();
-
-    static (LifecycleFlags flags, int order) InfoOf(Type t) => typeInfo.GetOrAdd(t, static type =>
-    {
-        LifecycleFlags f = 0;
-        if (Overrides(type, "Update")) f |= LifecycleFlags.Update;
-        if (Overrides(type, "LateUpdate")) f |= LifecycleFlags.LateUpdate;
-        if (Overrides(type, "FixedUpdate")) f |= LifecycleFlags.FixedUpdate;
-        if (Overrides(type, "OnGUI")) f |= LifecycleFlags.OnGUI;
-        int order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
-        return (f, order);
-    });
-
-    static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Behaviour);
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (c is not Behaviour b) return;
-        if (Scenes.Building) { wakeQueue.Add(b); return; }
-        if (b.gameObject.assembling) return;
-        if (b.gameObject.activeInHierarchy) Activate(b);
-    }
-
-    /// <summary>Wakes every component created while the scene was being built, in creation order.</summary>
-    internal void WakeScene(Scene.Scene scene)
-    {
-        var queued = wakeQueue.ToArray();
-        wakeQueue.Clear();
-        foreach (var b in queued)
-            if (!b.destroyed && b.gameObject.activeInHierarchy) Activate(b);
-    }
-
-    /// <summary>Wakes a freshly cloned hierarchy, object by object in hierarchy order.</summary>
-    internal void WakeObjects(List<GameObject> objects)
-    {
-        foreach (var go in objects)
-        {
-            if (go.destroyed || !go.activeInHierarchy) continue;
-            var comps = go.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Behaviour b && !b.destroyed) Activate(b);
-        }
-    }
-
-    void Activate(Behaviour b)
-    {
-        if (!b.awoken)
-        {
-            b.awoken = true;
-            var (flags, order) = InfoOf(b.GetType());
-            b.callbacks = flags;
-            b.executionOrder = order;
-            b.sequence = ++sequence;
-            if ((flags & LifecycleFlags.Update) != 0) updates.Add(b);
-            if ((flags & LifecycleFlags.LateUpdate) != 0) lateUpdates.Add(b);
-            if ((flags & LifecycleFlags.FixedUpdate) != 0) fixedUpdates.Add(b);
-            if ((flags & LifecycleFlags.OnGUI) != 0) guis.Add(b);
-            try { b.Awake(); }
-            catch (Exception e) { ReportException(e, b); }
-            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
-        }
-        if (b.enabled && !b.enableCalled)
-        {
-            b.enableCalled = true;
-            try { b.OnEnable(); }
-            catch (Exception e) { ReportException(e, b); }
-            if (!b.started && !b.startQueued && !b.destroyed)
-            {
-                b.startQueued = true;
-                startQueue.Add(b);
-            }
-        }
-    }
-
-    void Deactivate(Behaviour b)
-    {
-        if (!b.enableCalled) return;
-        b.enableCalled = false;
-        try { b.OnDisable(); }
-        catch (Exception e) { ReportException(e, b); }
-    }
-
-    internal void OnActiveInHierarchyChanged(GameObject go, bool active)
-    {
-        if (Scenes.Building && active) return;   // the scene's wake pass handles it
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
-            if (active) Activate(b);
-            else
-            {
-                Deactivate(b);
-                Tasks.StopAll(b);
-            }
-        }
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (b.IsTemplateObject || b.destroyed || b.gameObject.assembling) return;
-        if (Scenes.Building && !b.awoken) return;
-        if (!b.gameObject.activeInHierarchy) return;
-        if (b.enabled) Activate(b);
-        else Deactivate(b);
-    }
-
-    internal void OnComponentRemoving(Component c)
-    {
-        if (c is not Behaviour b) return;
-        if (b.awoken)
-        {
-            Deactivate(b);
-            try { b.OnDestroy(); }
-            catch (Exception e) { ReportException(e, b); }
-            updates.Remove(b); lateUpdates.Remove(b); fixedUpdates.Remove(b); guis.Remove(b);
-        }
-        wakeQueue.Remove(b);
-        Tasks.StopAll(b);
-        Invocations.Cancel(b);
-    }
-
-    internal void OnGameObjectDestroyed(GameObject go) => Tweens.Kill(go.transform);
-
-    internal void QueueDestroy(EngineObject obj, float delay)
-    {
-        if (delay > 0) { delayedDestroys.Add((obj, Time.GameTimePrecise + delay)); return; }
-        if (obj.destroyQueued) return;
-        obj.destroyQueued = true;
-        destroyQueue.Add(obj);
-    }
-
-    /// <summary>Destroys every object of a scene and everything that ran for it: tasks, invocations, tweens.</summary>
-    internal void UnloadScene(Scene.Scene scene)
-    {
-        RenderWorld.SceneUnloading();
-        Interface.SceneUnloading();
-        var roots = scene.RootObjects.ToArray();
-        foreach (var r in roots)
-        {
-            try { r.DestroyNowInternal(); }
-            catch (Exception e) { ReportException(e, r); }
-        }
-        Tasks.Clear();
-        Invocations.Clear();
-        Tweens.Clear();
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
-        startQueue.Clear();
-        wakeQueue.Clear();
-        updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Scene;
 using Jitter2.Dynamics;
@@ -270,7 +269,7 @@ public sealed class Rigidbody : Behaviour
             rot = t.rotation;
             return;
         }
-        float alpha = GameRuntime.Current.Time.FixedStepAlpha;
+        float alpha = world!.Runtime.Time.FixedStepAlpha;
         pos = Vector3.Lerp(previousPosition, currentPosition, alpha);
         rot = Rotations.Slerp(previousRotation, currentRotation, alpha);
     }

@@ -1,4 +1,3 @@
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Scene;
 
@@ -108,6 +107,6 @@ public sealed class Animator : Behaviour
     void Pose(State s, float time, float weight)
     {
         try { s.Clip(gameObject, time / s.Length, weight); }
-        catch (Exception e) { GameRuntime.Current.ReportException(e, this); }
+        catch (Exception e) { Runtime.ReportException(e, this); }
     }
 }

@@ -41,7 +41,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var input = GameRuntime.CurrentOrNull?.Input;
+            var input = SceneRuntime?.Input;
             if (input == null || input.ScreenHeight <= 0) return 16f / 9f;
             return input.ScreenWidth / (float)input.ScreenHeight;
         }
@@ -68,7 +68,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        var input = GameRuntime.Current.Input;
+        var input = Runtime.Input;
         return new Vector3(v.X * input.ScreenWidth, v.Y * input.ScreenHeight, v.Z);
     }
 

@@ -1,4 +1,3 @@
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Scene;
 
@@ -43,7 +42,7 @@ public sealed class VirtualCamera : Behaviour
     {
         get
         {
-            var w = GameRuntime.CurrentOrNull?.RenderWorld;
+            var w = SceneRuntime?.RenderWorld;
             if (w == null) return false;
             for (int i = 0; i < w.Brains.Count; i++) if (w.Brains[i].ActiveVirtualCamera == this) return true;
             return false;

@@ -1,5 +1,4 @@
 using System.Collections;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Tasks;
 
@@ -28,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            GameRuntime.CurrentOrNull?.OnBehaviourEnabledChanged(this);
+            SceneRuntime?.Lifecycle.OnBehaviourEnabledChanged(this);
         }
     }
 
@@ -49,23 +48,24 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>Starts a frame task; its first step runs at once.</summary>
-    public FrameTask StartCoroutine(IEnumerator routine) => GameRuntime.Current.Tasks.Start(this, routine);
+    /// <summary>Starts a frame task; its first step runs at once. A destroyed component's task ends before it starts.</summary>
+    public FrameTask StartCoroutine(IEnumerator routine) =>
+        SceneRuntime is { } runtime ? runtime.Tasks.Start(this, routine) : FrameTask.Ended(this, routine);
 
     /// <summary>Stops one frame task of this component.</summary>
-    public void StopCoroutine(FrameTask? task) { if (task != null) GameRuntime.Current.Tasks.Stop(task); }
+    public void StopCoroutine(FrameTask? task) { if (task != null) task.IsFinished = true; }
 
     /// <summary>Stops every frame task of this component.</summary>
-    public void StopAllCoroutines() => GameRuntime.CurrentOrNull?.Tasks.StopAll(this);
+    public void StopAllCoroutines() => SceneRuntime?.Tasks.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> game seconds and then every <paramref name="interval"/> seconds while this component exists.</summary>
-    public void InvokeRepeating(Action action, float delay, float interval) => GameRuntime.Current.Invocations.Add(this, action, delay, interval);
+    public void InvokeRepeating(Action action, float delay, float interval) => SceneRuntime?.Invocations.Add(this, action, delay, interval);
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> game seconds.</summary>
-    public void Invoke(Action action, float delay) => GameRuntime.Current.Invocations.Add(this, action, delay, -1f);
+    public void Invoke(Action action, float delay) => SceneRuntime?.Invocations.Add(this, action, delay, -1f);
 
     /// <summary>Cancels every repeating or delayed invocation of this component.</summary>
-    public void CancelInvoke() => GameRuntime.CurrentOrNull?.Invocations.Cancel(this);
+    public void CancelInvoke() => SceneRuntime?.Invocations.Cancel(this);
 }
 
 [Flags]

@@ -15,9 +15,11 @@ public abstract class Component : EngineObject
 
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
-    /// <summary>The runtime of the scene this component lives in; a template has none.</summary>
-    public Hosting.GameRuntime Runtime => gameObject.Scene?.Runtime
+    /// <summary>The runtime of the scene this component lives in: its clocks, systems and services. A template has none.</summary>
+    public Hosting.GameRuntime Runtime => SceneRuntime
         ?? throw new InvalidOperationException($"'{Name}' is not in a scene (a template or a destroyed object): it has no runtime.");
+
+    internal override Hosting.GameRuntime? SceneRuntime => owner?.scene?.Runtime;
 
     internal void Attach(GameObject go) => owner = go;
 

@@ -19,16 +19,20 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (obj is null || obj.destroyed) return;
-        var runtime = Hosting.GameRuntime.CurrentOrNull;
-        if (runtime is null || obj.IsTemplateObject)
+        // A template (or anything outside a scene) goes at once; a scene object at its runtime's end of frame.
+        var runtime = obj.SceneRuntime;
+        if (runtime is null)
         {
             obj.DestroyNow();
             return;
         }
-        runtime.QueueDestroy(obj, delaySeconds);
+        runtime.Destroys.Add(obj, delaySeconds);
     }
 
     internal abstract bool IsTemplateObject { get; }
+
+    /// <summary>The runtime of the scene the object lives in; null for templates and destroyed objects.</summary>
+    internal abstract Hosting.GameRuntime? SceneRuntime { get; }
     internal abstract void DestroyNow();
 
     public override string ToString() => Name;

@@ -49,6 +49,7 @@ public sealed class GameObject : EngineObject
     public bool activeInHierarchy => activeInHierarchyFlag;
     public Scene? Scene => scene;
     internal override bool IsTemplateObject => template;
+    internal override GameRuntime? SceneRuntime => scene?.Runtime;
     /// <summary>True for objects that live in a scene (not templates).</summary>
     public bool IsLive => !template && !destroyed;
 
@@ -77,7 +78,7 @@ public sealed class GameObject : EngineObject
         bool now = activeSelfFlag && (p == null || p.gameObject.activeInHierarchyFlag);
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
-        if (!template && !destroyed && !assembling) GameRuntime.CurrentOrNull?.OnActiveInHierarchyChanged(this, now);
+        if (!destroyed && !assembling) scene?.Runtime.Lifecycle.OnActiveInHierarchyChanged(this, now);
         var kids = transformComponent.children;
         for (int i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActiveInHierarchy();
     }
@@ -93,7 +94,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.Attach(this);
         components.Add(c);
-        if (runLifecycle && !template && !destroyed) GameRuntime.CurrentOrNull?.OnComponentAdded(c);
+        if (runLifecycle && !destroyed) scene?.Runtime.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -179,7 +180,7 @@ public sealed class GameObject : EngineObject
     {
         if (c.destroyed) return;
         if (c is Transform) { DestroyNowInternal(); return; }
-        if (!template) GameRuntime.CurrentOrNull?.OnComponentRemoving(c);
+        scene?.Runtime.Lifecycle.OnComponentRemoving(c);
         c.destroyed = true;
         components.Remove(c);
     }
@@ -192,14 +193,14 @@ public sealed class GameObject : EngineObject
         var kids = transformComponent.children;
         for (int i = kids.Count - 1; i >= 0; i--) kids[i].gameObject.DestroyNowInternal();
 
-        var runtime = template ? null : GameRuntime.CurrentOrNull;
+        var lifecycle = scene?.Runtime.Lifecycle;
         for (int i = components.Count - 1; i >= 1; i--)
         {
             var c = components[i];
-            runtime?.OnComponentRemoving(c);
+            lifecycle?.OnComponentRemoving(c);
             c.destroyed = true;
         }
-        runtime?.OnGameObjectDestroyed(this);
+        lifecycle?.OnGameObjectDestroyed(this);
         destroyed = true;
         transformComponent.destroyed = true;
         var parent = transformComponent.parent;

@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using HuntedRoads.Engine.Hosting;
 
 namespace HuntedRoads.Engine.Scene;
 
@@ -33,7 +32,6 @@ internal static class Instantiator
     static GameObject CloneInto(GameObject original, Transform? parent, Vector3 pos, Quaternion rot, bool usePose, Dictionary<EngineObject, EngineObject> map)
     {
         if (!original.Exists()) throw new ArgumentException("Cannot instantiate a destroyed object.");
-        var runtime = GameRuntime.Current;
         var clones = new List<GameObject>();
         var root = CloneHierarchy(original, map, clones);
 
@@ -51,7 +49,7 @@ internal static class Instantiator
                 CopyEditorFields(src, (Component)kv.Value, map);
 
         foreach (var go in clones) go.assembling = false;
-        runtime.WakeObjects(clones);
+        root.Scene!.Runtime.Lifecycle.WakeObjects(clones);
         return root;
     }
 

@@ -107,15 +107,32 @@ public sealed class SceneManager
 
     void Switch(int index, SceneDefinition def)
     {
-        var old = ActiveScene;
-        runtime.UnloadScene(old);
+        Unload(ActiveScene);
         ActiveScene = new Scene(runtime, index, def.Name);
         Building = true;
         try { def.Build(); }
         catch (Exception e) { runtime.Log.Error($"Building scene '{def.Name}' failed: {e}"); }
         finally { Building = false; }
-        runtime.WakeScene(ActiveScene);
+        runtime.Lifecycle.WakeScene();
         SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    /// <summary>Destroys every object of a scene and everything that ran for it: tasks, invocations, tweens, pending destroys.</summary>
+    internal void Unload(Scene scene)
+    {
+        runtime.RenderWorld.SceneUnloading();
+        runtime.Interface.SceneUnloading();
+        var roots = scene.RootObjects.ToArray();
+        foreach (var r in roots)
+        {
+            try { r.DestroyNowInternal(); }
+            catch (Exception e) { runtime.ReportException(e, r); }
+        }
+        runtime.Tasks.Clear();
+        runtime.Invocations.Clear();
+        runtime.Tweens.Clear();
+        runtime.Destroys.Clear();
+        runtime.Lifecycle.Clear();
     }
 
     sealed class DirectProgress(SceneLoadOperation? op) : IProgress<float>

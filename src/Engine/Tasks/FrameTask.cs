@@ -23,6 +23,9 @@ public sealed class FrameTask
         stack.Push(routine);
     }
 
+    /// <summary>A task that never runs: the one a component outside any scene gets.</summary>
+    internal static FrameTask Ended(Behaviour owner, IEnumerator routine) => new(owner, routine) { IsFinished = true };
+
     /// <summary>True once the task has ended or was stopped.</summary>
     public bool IsFinished { get; internal set; }
 }

@@ -1,4 +1,3 @@
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 
 namespace HuntedRoads.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 
 namespace HuntedRoads.Engine.UI;
@@ -31,7 +30,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var input = GameRuntime.Current.Input;
+            var input = Runtime.Input;
             return ScaleFactorFor(input.ScreenWidth, input.ScreenHeight);
         }
     }

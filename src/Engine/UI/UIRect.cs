@@ -1,5 +1,4 @@
 using System.Numerics;
-using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 
 namespace HuntedRoads.Engine.UI;
@@ -52,7 +51,7 @@ public sealed class UIRect : Component
     /// <summary>The element's rectangle on the current screen, scales included; null when it is not under a canvas.</summary>
     public ScreenRect? GetScreenRect()
     {
-        var input = GameRuntime.Current.Input;
+        var input = Runtime.Input;
         return UILayout.ScreenRectOf(transform, input.ScreenWidth, input.ScreenHeight, out _);
     }
 }

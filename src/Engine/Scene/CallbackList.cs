@@ -1,6 +1,5 @@
-using HuntedRoads.Engine.Scene;
 
-namespace HuntedRoads.Engine.Hosting;
+namespace HuntedRoads.Engine.Scene;
 
 /// <summary>
 /// The components that receive one callback, kept in execution order (then creation order). Removal during a pass
