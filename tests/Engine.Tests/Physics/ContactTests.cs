@@ -107,6 +107,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_touch_that_flickers_off_for_a_step_or_two_counts_as_one()
+    {
+        using var h = new Harness();
+        var d = new Drop(0f);
+        h.Seconds(1f);
+        Assert.Single(d.onGroundShape.contacts);
+        var rest = d.crate.transform.position;
+
+        // Held clear of the ground for two steps, then put back: the pair ends and begins again within the grace.
+        for (int i = 0; i < 2; i++)
+        {
+            d.crate.transform.position = rest + new Vector3(0, 3, 0);
+            d.body.velocity = Vector3.Zero;
+            h.Frames(1);
+        }
+        d.crate.transform.position = rest;
+        d.body.velocity = Vector3.Zero;
+        h.Seconds(0.5f);
+        Assert.Single(d.onGroundShape.contacts);
+    }
+
+    [Fact]
     public void A_trigger_entry_fires_once_on_both_sides_and_does_not_push()
     {
         using var h = new Harness();

@@ -56,6 +56,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Physics_step_frame_and_late_callbacks_follow_execution_order_whatever_the_creation_order()
+    {
+        Journal.Clear();
+        using var h = new Harness();
+        new GameObject("late").AddComponent<LateProbe>().label = "late";
+        new GameObject("plain").AddComponent<Probe>().label = "plain";
+        new GameObject("early").AddComponent<EarlyProbe>().label = "early";
+        h.Frames(1);
+        Journal.Clear();
+        h.Frames(1);
+        Assert.Equal(new[]
+        {
+            "fixed early", "fixed plain", "fixed late",
+            "update early", "update plain", "update late",
+            "late early", "late plain", "late late",
+        }, Journal);
+    }
+
+    [Fact]
     public void Frame_runs_physics_steps_then_frame_then_late_callbacks()
     {
         Journal.Clear();

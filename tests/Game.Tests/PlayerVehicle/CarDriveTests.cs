@@ -76,6 +76,26 @@ public class CarDriveTests
     }
 
     [Fact]
+    public void Every_wheel_mesh_takes_its_collider_pose_with_suspension_steer_and_spin()
+    {
+        using var t = new Track();
+        t.H.Seconds(1f);
+        t.H.Pointer(true, t.H.Runtime.Input.ScreenWidth * 0.9f);
+        t.H.Seconds(0.5f);
+
+        foreach (var w in t.Car.frontWheels.Concat(t.Car.rearWheels))
+        {
+            w.collider!.GetWorldPose(out var pos, out var rot);
+            var mesh = w.mesh!.transform;
+            Assert.True(Vector3.Distance(pos, mesh.position) < 1e-4f, $"{w.mesh.Name} at {mesh.position}, pose {pos}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rot, mesh.rotation)) > 0.99999f, $"{w.mesh.Name} turned {mesh.rotation}, pose {rot}");
+            // The pose is not the car's own: the wheel has rolled (and the front ones steer).
+            Assert.True(MathF.Abs(Quaternion.Dot(rot, t.Car.transform.rotation)) < 0.999f, $"{w.mesh.Name} does not spin");
+        }
+        Assert.All(t.Car.frontWheels, w => Assert.True(w.collider!.steerAngle > 5f));
+    }
+
+    [Fact]
     public void Full_lock_steers_a_clear_curve()
     {
         using var t = new Track();
