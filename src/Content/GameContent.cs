@@ -33,10 +33,10 @@ public sealed class GameContent
     /// <summary>The content, built on first use; <paramref name="progress"/> hears 0..1 while it is made.</summary>
     public static GameContent Get(IProgress<float>? progress = null)
     {
-        var cache = GameRuntime.Current.Content;
-        bool ready = cache.Contains<GameContent>();
-        var content = cache.GetOrBuild(() => Build(progress));
-        if (ready) progress?.Report(1f);
+        bool builtHere = false;
+        var content = GameRuntime.Current.Content.GetOrBuild(() => { builtHere = true; return Build(progress); });
+        // Built before, or by another caller while this one waited: all there is to report is that it is done.
+        if (!builtHere) progress?.Report(1f);
         return content;
     }
 
