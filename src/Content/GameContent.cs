@@ -1,4 +1,5 @@
 using HuntedRoads.Content.Audio;
+using HuntedRoads.Content.Hunters;
 using HuntedRoads.Content.Levels;
 using HuntedRoads.Content.Marker;
 using HuntedRoads.Content.Vehicles;
@@ -6,6 +7,7 @@ using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.LevelFlow;
 
 namespace HuntedRoads.Content;
@@ -26,6 +28,8 @@ public sealed class GameContent
     public required PostProcessProfile EveningProfile { get; init; }
     public required SoundBank Sounds { get; init; }
     public required GameObject HitEffect { get; init; }
+    /// <summary>The hunter car templates, one per kind.</summary>
+    public required IReadOnlyDictionary<HunterKind, GameObject> Hunters { get; init; }
 
     /// <summary>True once the running game's content cache holds the content.</summary>
     public static bool IsBuilt => GameRuntime.Current.Content.Contains<GameContent>();
@@ -50,9 +54,20 @@ public sealed class GameContent
         (Color.FromHex("#F2994A"), Color.FromHex("#333333")), // apocalypse: rust orange
     };
 
+    /// <summary>Which hunters each environment sends: the law and locals on the everyday roads, raiders after the fall.</summary>
+    static readonly HunterKind[][] HuntersByLevel =
+    {
+        new[] { HunterKind.Pickup, HunterKind.Cruiser, HunterKind.Pickup },           // farm: farmhands and the sheriff
+        new[] { HunterKind.Cruiser, HunterKind.Coupe, HunterKind.Pickup },            // suburbs
+        new[] { HunterKind.Cruiser, HunterKind.Coupe, HunterKind.Pickup },            // town
+        new[] { HunterKind.Cruiser, HunterKind.Coupe, HunterKind.Cruiser },           // downtown: mostly patrols
+        new[] { HunterKind.Pickup, HunterKind.Cruiser, HunterKind.Coupe },            // harbour
+        new[] { HunterKind.RaiderTruck, HunterKind.RaiderBuggy },                     // apocalypse: rusted raiders
+    };
+
     static GameContent Build(IProgress<float>? progress)
     {
-        int total = 6 + 6 + 2;
+        int total = 6 + 6 + 3;
         int done = 0;
         void Step() => progress?.Report(++done / (float)total);
 
@@ -64,8 +79,21 @@ public sealed class GameContent
         var marker = MarkerTemplate.Build(white);
         Step();
 
+        var hunters = new Dictionary<HunterKind, GameObject>();
+        foreach (var kind in Enum.GetValues<HunterKind>()) hunters[kind] = HunterTemplates.Build(kind, sounds);
+        Step();
+
         var envs = new GameObject[6];
-        for (int i = 0; i < 6; i++) { envs[i] = Levels.Environments.Build((Level)i); Step(); }
+        for (int i = 0; i < 6; i++)
+        {
+            envs[i] = Levels.Environments.Build((Level)i);
+            using (TemplateScope.Open())
+            {
+                var roster = envs[i].AddComponent<HunterRoster>();
+                foreach (var kind in HuntersByLevel[i]) roster.hunters.Add(hunters[kind].GetComponent<AICar_Hunter>()!);
+            }
+            Step();
+        }
         var cars = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
@@ -82,6 +110,7 @@ public sealed class GameContent
             BlueArrow = blue,
             Sounds = sounds,
             HitEffect = Effects.EffectTemplates.HitSparks(),
+            Hunters = hunters,
             NormalProfile = new PostProcessProfile { name = "Normal", saturation = 0.12f, contrast = 0.06f, vignette = 0.18f },
             EveningProfile = new PostProcessProfile
             {

@@ -2,7 +2,10 @@ using HuntedRoads.Engine.Audio;
 
 namespace HuntedRoads.Content.Audio;
 
-/// <summary>The game's sounds, synthesized: an engine loop, a tyre screech, metal and plastic knocks and a click.</summary>
+/// <summary>
+/// The game's sounds, synthesized: an engine loop, a tyre screech, metal and plastic knocks, a click, and for the
+/// hunters a crunch, a part clattering off, the whoomph of a wreck catching fire and a siren.
+/// </summary>
 public sealed class SoundBank
 {
     public const int Rate = 44100;
@@ -12,6 +15,10 @@ public sealed class SoundBank
     public required AudioClip MetalImpact { get; init; }
     public required AudioClip PlasticImpact { get; init; }
     public required AudioClip Click { get; init; }
+    public required AudioClip Crunch { get; init; }
+    public required AudioClip PartOff { get; init; }
+    public required AudioClip Ignition { get; init; }
+    public required AudioClip Siren { get; init; }
 
     public static SoundBank Synthesize(int seed = 7) => new()
     {
@@ -20,7 +27,90 @@ public sealed class SoundBank
         MetalImpact = AudioClip.Create("MetalImpact", Metal(seed + 2), 1, Rate),
         PlasticImpact = AudioClip.Create("PlasticImpact", Plastic(seed + 3), 1, Rate),
         Click = AudioClip.Create("Click", ClickSound(), 1, Rate),
+        Crunch = AudioClip.Create("Crunch", CrunchSound(seed + 4), 1, Rate),
+        PartOff = AudioClip.Create("PartOff", PartOffSound(seed + 5), 1, Rate),
+        Ignition = AudioClip.Create("Ignition", IgnitionSound(seed + 6), 1, Rate),
+        Siren = AudioClip.Create("Siren", SirenSound(), 1, Rate),
     };
+
+    /// <summary>Two cars meeting: a low thump under a burst of crumpling metal.</summary>
+    static float[] CrunchSound(int seed)
+    {
+        int n = (int)(Rate * 0.7);
+        var s = new float[n];
+        var rng = new Random(seed);
+        double lp = 0, crackle = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Rate;
+            lp = lp * 0.9 + (rng.NextDouble() * 2 - 1) * 0.1;
+            if (rng.NextDouble() < 0.004 * Math.Exp(-t * 4)) crackle = rng.NextDouble() * 2 - 1;
+            crackle *= 0.995;
+            double thump = Math.Sin(2 * Math.PI * (70 - 40 * t) * t) * Math.Exp(-t * 9);
+            double metal = Math.Sin(2 * Math.PI * 530 * t + 3 * lp) * Math.Exp(-t * 11);
+            s[i] = (float)Math.Tanh((thump * 0.9 + metal * 0.35 + lp * Math.Exp(-t * 6) * 2.2 + crackle * 0.4) * 1.2) * 0.8f;
+        }
+        return s;
+    }
+
+    /// <summary>A panel torn off: a bright clang, then two smaller bounces on the road.</summary>
+    static float[] PartOffSound(int seed)
+    {
+        int n = (int)(Rate * 0.8);
+        var s = new float[n];
+        var rng = new Random(seed);
+        double[] hits = { 0, 0.27, 0.46 };
+        double[] levels = { 1, 0.5, 0.3 };
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Rate, v = 0;
+            for (int h = 0; h < hits.Length; h++)
+            {
+                double u = t - hits[h];
+                if (u < 0) continue;
+                v += levels[h] * (Math.Sin(2 * Math.PI * 1420 * u) * 0.5 + Math.Sin(2 * Math.PI * 2290 * u) * 0.3) * Math.Exp(-u * 22);
+                v += levels[h] * (rng.NextDouble() * 2 - 1) * Math.Exp(-u * 80) * 0.6;
+            }
+            s[i] = (float)Math.Clamp(v * 0.7, -1, 1);
+        }
+        return s;
+    }
+
+    /// <summary>A fuel tank catching: a soft rising whoomph that settles into crackling flames.</summary>
+    static float[] IgnitionSound(int seed)
+    {
+        int n = (int)(Rate * 1.6);
+        var s = new float[n];
+        var rng = new Random(seed);
+        double lp = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Rate;
+            double a = 0.08 + 0.3 * Math.Exp(-t * 1.5);
+            lp = lp * (1 - a) + (rng.NextDouble() * 2 - 1) * a;
+            double swell = Math.Min(1, t / 0.12) * Math.Exp(-t * 2.2);
+            double crackle = rng.NextDouble() < 0.002 ? (rng.NextDouble() * 2 - 1) : 0;
+            s[i] = (float)Math.Clamp(lp * swell * 3.5 + crackle * 0.5 * Math.Min(1, t * 2), -1, 1);
+        }
+        return s;
+    }
+
+    /// <summary>A patrol car's wail, rising and falling once every two seconds; loops without a seam.</summary>
+    static float[] SirenSound()
+    {
+        int n = Rate * 2;
+        var s = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Rate;
+            double f = 950 + 380 * Math.Sin(2 * Math.PI * 0.5 * t - Math.PI / 2);
+            phase += 2 * Math.PI * f / Rate;
+            double v = Math.Sin(phase) * 0.6 + Math.Sin(2 * phase) * 0.2 + Math.Sin(3 * phase) * 0.08;
+            s[i] = (float)(v * 0.5);
+        }
+        return s;
+    }
 
     /// <summary>
     /// An idling four-cylinder: firing pulses at 12 Hz with a rich set of harmonics, an exact number of cycles so it

@@ -83,4 +83,71 @@ public static class EffectTemplates
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>
+    /// A damaged hunter's smoke with embers: dark smoke that thickens as the car's emission rate is raised (5 per
+    /// second at the first knock, 50 at the wreck), with a few orange sparks in it.
+    /// </summary>
+    public static GameObject AshSmoke(Transform parent, Vector3 localPosition)
+    {
+        var smoke = Emitter(parent, "AshSmoke", localPosition, Up);
+        var go = smoke.gameObject;
+        smoke.startColor = new Color(0.24f, 0.23f, 0.23f, 0.7f);
+        smoke.startLifetime = 2.2f;
+        smoke.startSize = 0.55f;
+        smoke.startSpeed = 2.4f;
+        smoke.gravityModifier = -0.12f;
+        smoke.emissionRate = 5f;
+        smoke.coneAngle = 16f;
+        smoke.endSizeMultiplier = 4f;
+        smoke.maxParticles = 160;
+        var embers = Emitter(go.transform, "Embers", Vector3.Zero, Vector3.Zero);
+        embers.startColor = new Color(1f, 0.5f, 0.1f);
+        embers.startLifetime = 0.6f;
+        embers.startSize = 0.14f;
+        embers.startSpeed = 3f;
+        embers.gravityModifier = -0.2f;
+        embers.emissionRate = 8f;
+        embers.coneAngle = 25f;
+        embers.endSizeMultiplier = 0.3f;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A wreck's fire: tall flames over the engine under a thick black column of smoke.</summary>
+    public static GameObject WreckFire(Transform parent, Vector3 localPosition)
+    {
+        var fire = Emitter(parent, "WreckFire", localPosition, Up);
+        var go = fire.gameObject;
+        fire.startColor = new Color(1f, 0.5f, 0.1f);
+        fire.startLifetime = 0.8f;
+        fire.startSize = 0.9f;
+        fire.startSpeed = 2.6f;
+        fire.gravityModifier = -0.35f;
+        fire.emissionRate = 45f;
+        fire.coneAngle = 22f;
+        fire.endSizeMultiplier = 0.35f;
+        fire.maxParticles = 120;
+        var core = Emitter(go.transform, "Core", Vector3.Zero, Vector3.Zero);
+        core.startColor = new Color(1f, 0.88f, 0.35f);
+        core.startLifetime = 0.45f;
+        core.startSize = 0.6f;
+        core.startSpeed = 1.8f;
+        core.gravityModifier = -0.3f;
+        core.emissionRate = 30f;
+        core.coneAngle = 14f;
+        core.endSizeMultiplier = 0.3f;
+        var smoke = Emitter(go.transform, "Smoke", new Vector3(0, 0, 0.8f), Vector3.Zero);
+        smoke.startColor = new Color(0.1f, 0.1f, 0.1f, 0.75f);
+        smoke.startLifetime = 3.2f;
+        smoke.startSize = 0.9f;
+        smoke.startSpeed = 3f;
+        smoke.gravityModifier = -0.08f;
+        smoke.emissionRate = 18f;
+        smoke.coneAngle = 14f;
+        smoke.endSizeMultiplier = 4.5f;
+        smoke.maxParticles = 120;
+        go.SetActive(false);
+        return go;
+    }
 }

@@ -27,6 +27,8 @@ public static class GameScene
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 700f;
         cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.6f;
+        // The hunters are heard from where the player looks from.
+        cameraGo.AddComponent<Engine.Audio.SoundListener>();
         cameraGo.transform.position = new Vector3(0, 30, -30);
 
         var follow = new GameObject("Follow Camera").AddComponent<VirtualCamera>();

@@ -119,21 +119,5 @@ public static class PlayerCarTemplate
         return trail;
     }
 
-    static WheelData Wheel(GameObject root, string name, Vector3 pos)
-    {
-        var holder = new GameObject("Wheel" + name);
-        holder.transform.SetParent(root.transform, false);
-        holder.transform.localPosition = pos;
-        var wc = holder.AddComponent<WheelCollider>();
-        wc.radius = WheelRadius;
-        wc.suspensionDistance = 0.25f;
-        wc.mass = 25;
-        wc.suspensionSpring = new JointSpring { spring = 45000, damper = 5500, targetPosition = 0.5f };
-        wc.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 0.8f, stiffness = 1.2f };
-        wc.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.25f, extremumValue = 1.3f, asymptoteSlip = 0.6f, asymptoteValue = 1.0f, stiffness = 2.2f };
-
-        // The mesh object takes the collider's world pose; its tyre is turned so the axle lies along local x.
-        var mesh = CarBody.Wheel(root.transform, "WheelMesh" + name, pos, WheelRadius);
-        return new WheelData { collider = wc, mesh = mesh };
-    }
+    static WheelData Wheel(GameObject root, string name, Vector3 pos) => CarKit.Wheel(root, name, pos, WheelRadius);
 }

@@ -3,13 +3,14 @@ using System.Numerics;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.LevelFlow;
 
 namespace HuntedRoads.Desktop.Hosting;
 
 /// <summary>
 /// Watches the levels being played for the run's report: how far and fast the car went, how close it came to the
-/// first target, and each level's result and duration.
+/// first target, each level's result and duration, and what the hunters did over the whole run.
 /// </summary>
 sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
 {
@@ -33,6 +34,8 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
     Vector3 finalPosition;
     double bootToGame = -1;
     int firstLevelIndex = -1;
+    readonly HuntTally huntBefore = new();   // the levels left behind
+    HuntTally? huntNow;
 
     /// <summary>Game scenes started so far (every level load starts one).</summary>
     public int GameScenesStarted => levels.Count;
@@ -52,6 +55,8 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
         {
             seenManager = lm;
             lastCarPosition = null;
+            if (huntNow != null) huntBefore.Add(huntNow);
+            huntNow = gm.Hunt;
             if (levels.Count > 0 && levels[^1].End < 0) levels[^1].End = runtime.Time.GameTime;   // left by a reload
             levels.Add(new LevelRun { Index = lm.currentLevelIndex, ShownLevel = UImanager.GetShownLevelNumber(), Start = runtime.Time.GameTime });
             if (firstLevelIndex < 0) firstLevelIndex = lm.currentLevelIndex;
@@ -93,6 +98,10 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
         report.Set("finalPosition", new[] { Math.Round(finalPosition.X, 3), Math.Round(finalPosition.Y, 3), Math.Round(finalPosition.Z, 3) });
         report.Set("closestToFirstTarget", float.IsInfinity(closestToFirstTarget) ? null : Math.Round(closestToFirstTarget, 3));
         report.Set("bootToGameSeconds", bootToGame < 0 ? null : Math.Round(bootToGame, 3));
+        var hunt = new HuntTally();
+        hunt.Add(huntBefore);
+        if (huntNow != null) hunt.Add(huntNow);
+        report.Set("hunters", hunt.ToReport());
         report.Set("levels", levels.Select(l => new Dictionary<string, object?>
         {
             ["index"] = l.Index,

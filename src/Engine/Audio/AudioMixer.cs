@@ -37,14 +37,15 @@ public sealed class AudioMixer(int sampleRate)
                     src.mixPlayId = src.playId;
                     src.mixFrame = engineFrame;
                 }
-                src.mixFrame = Render(clip, src.mixFrame, rateScale * clip.frequency / SampleRate, src.loop, gain, stereo, frames);
+                src.mixFrame = Render(clip, src.mixFrame, rateScale * clip.frequency / SampleRate, src.loop, gain * src.GainLeft, gain * src.GainRight, stereo, frames);
             }
 
             foreach (var shot in src.oneShots)
             {
                 double engineFrame = shot.Position * shot.Clip.frequency;
                 if (shot.MixFrame < 0 || Math.Abs(shot.MixFrame - engineFrame) > ResyncSeconds * shot.Clip.frequency) shot.MixFrame = engineFrame;
-                shot.MixFrame = Render(shot.Clip, shot.MixFrame, rateScale * shot.Clip.frequency / SampleRate, false, gain * shot.VolumeScale, stereo, frames);
+                shot.MixFrame = Render(shot.Clip, shot.MixFrame, rateScale * shot.Clip.frequency / SampleRate, false,
+                    gain * shot.VolumeScale * src.GainLeft, gain * shot.VolumeScale * src.GainRight, stereo, frames);
             }
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
@@ -57,14 +58,14 @@ public sealed class AudioMixer(int sampleRate)
         return d;
     }
 
-    static double Render(AudioClip clip, double frame, double step, bool loop, float gain, Span<float> stereo, int frames)
+    static double Render(AudioClip clip, double frame, double step, bool loop, float gainLeft, float gainRight, Span<float> stereo, int frames)
     {
         int length = clip.samplesPerChannel;
         for (int i = 0; i < frames; i++)
         {
             if (!loop && frame >= length) break;
-            stereo[2 * i] += clip.Sample(frame, 0, loop) * gain;
-            stereo[2 * i + 1] += clip.Sample(frame, 1, loop) * gain;
+            stereo[2 * i] += clip.Sample(frame, 0, loop) * gainLeft;
+            stereo[2 * i + 1] += clip.Sample(frame, 1, loop) * gainRight;
             frame += step;
         }
         if (loop && length > 0) frame %= length;

@@ -15,6 +15,12 @@ public sealed class AudioSource : Behaviour
     public float volume = 1f;
     public bool playOnAwake = true;
     public bool mute;
+    /// <summary>0: heard the same everywhere; 1: heard from where it is, louder near the listener.</summary>
+    public float spatialBlend;
+    /// <summary>Within this distance a positional source plays at full volume.</summary>
+    public float minDistance = 1f;
+    /// <summary>At and beyond this distance a positional source is silent.</summary>
+    public float maxDistance = 500f;
 
     /// <summary>A clip played once over the main one.</summary>
     internal sealed class OneShot(AudioClip clip, float volumeScale)
@@ -31,6 +37,11 @@ public sealed class AudioSource : Behaviour
     internal int playId;
     internal int mixPlayId = -1;
     internal double mixFrame;
+    float gainLeft = 1f, gainRight = 1f;
+
+    /// <summary>This frame's volume factor in the left and the right ear, from where it is heard (1 when not positional).</summary>
+    public float GainLeft => gainLeft;
+    public float GainRight => gainRight;
 
     /// <summary>True while the main clip plays (not paused) or a one-shot is sounding.</summary>
     public bool isPlaying => (playing && !paused) || oneShots.Count > 0;
@@ -82,6 +93,14 @@ public sealed class AudioSource : Behaviour
     {
         Runtime.Audio.Sources.Remove(this);
         Stop();
+    }
+
+    /// <summary>Works out how loud the source is in each ear, heard by <paramref name="listener"/> (none: not positional).</summary>
+    internal void UpdateSpatialGains(SoundListener? listener)
+    {
+        if (spatialBlend <= 0f || listener == null || !listener.Exists()) { gainLeft = gainRight = 1f; return; }
+        var ears = listener.transform;
+        SpatialSound.Gains(transform.position, ears.position, ears.right, spatialBlend, minDistance, maxDistance, out gainLeft, out gainRight);
     }
 
     internal void Advance(float dt)

@@ -1,4 +1,5 @@
 using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Rendering;
 
 namespace HuntedRoads.Engine.Audio;
@@ -17,10 +18,14 @@ public sealed class AudioSystem
     public float Volume { get; set; } = 1f;
     /// <summary>While paused no source advances and the device plays silence.</summary>
     public bool Paused { get; set; }
+    /// <summary>Where positional sources are heard from; none means every source is heard at its own volume.</summary>
+    public SoundListener? Listener { get; set; }
 
     /// <summary>Once per frame, last of the frame's work: every source's clock moves on by the game-clock delta.</summary>
     internal void Advance(float dt)
     {
+        var listener = Listener.Exists() ? Listener : null;
+        for (int i = 0; i < Sources.Count; i++) Sources[i].UpdateSpatialGains(listener);
         if (Paused || dt <= 0f) return;
         for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(dt);
     }

@@ -10,7 +10,8 @@ namespace HuntedRoads.Game.Hunters;
 
 /// <summary>
 /// A hunter car: spawned facing the player, it charges along its own heading at a regulated speed and only steers
-/// to get back onto a road once it has left every road.
+/// to get back onto a road once it has left every road. Its damage lives in the Damage file of this class, its
+/// engine and knocks in the Sound file.
 /// </summary>
 public partial class AICar_Hunter : Behaviour
 {
@@ -18,12 +19,15 @@ public partial class AICar_Hunter : Behaviour
 
     // ---- AI settings ----
     public AIType aiType = AIType.AggressiveChaser;
+    /// <summary>Forward speed (m/s of forward velocity) at or beyond which the drive gives no torque.</summary>
     public float maxSpeed = 60f;
+    /// <summary>Adds 80 × this to the forward torque; the off-road torque is 50 × this.</summary>
     public float accelerationMultiplier = 4f;
     public Rigidbody? rb;
     Transform? player;
     bool initialized;
     bool hasCrashed;
+    /// <summary>When off every road, steer back toward the last place the car was on one.</summary>
     public bool onlyMoveInRoad;
 
     // ---- wheel setup ----
@@ -40,7 +44,7 @@ public partial class AICar_Hunter : Behaviour
     Vector3 spawnPosition;
 
     public bool IsInitialized => initialized;
-    public bool HasCrashed { get => hasCrashed; internal set => hasCrashed = value; }
+    public bool HasCrashed => hasCrashed;
     public Vector3 LastValidRoadPosition => lastValidRoadPosition;
     /// <summary>The road side the spawner chose, and where the hunter stood when it was given its quarry.</summary>
     public bool SpawnFromLeft => spawnFromLeft;
@@ -60,9 +64,6 @@ public partial class AICar_Hunter : Behaviour
         SetUpDamage();
     }
 
-    partial void SetUpDamageImpl();
-    void SetUpDamage() => SetUpDamageImpl();
-
     /// <summary>Gives the hunter its quarry and type; from now on it drives.</summary>
     public void Initialize(Transform playerTransform, bool spawnFromLeft, AIType type)
     {
@@ -77,8 +78,7 @@ public partial class AICar_Hunter : Behaviour
     {
         if (!initialized || hasCrashed || !rb.Exists() || !player.Exists()) return;
 
-        foreach (var w in frontWheels) UpdateWheelPose(w);
-        foreach (var w in rearWheels) UpdateWheelPose(w);
+        AnimateWheels();
 
         if (Time.GameTime - lastRoadCheckTime > roadCheckInterval)
         {
@@ -93,32 +93,26 @@ public partial class AICar_Hunter : Behaviour
             ApplyMotorTorque(accelerationMultiplier * 50f);
         }
 
-        if (transform.position.Y < -5f) Destroy(gameObject);
+        if (transform.position.Y < -5f)
+        {
+            GameManager.instance?.Hunt.FellOut();
+            Destroy(gameObject);
+        }
     }
 
+    /// <summary>Drives toward <see cref="maxSpeed"/>: the less speed, the more torque; none at the limit.</summary>
     void ConstantForwardDrive()
     {
         float v = transform.InverseTransformDirection(rb!.velocity).Z;
-        float torque = 0f;
-        if (MathF.Abs(v) < maxSpeed)
-        {
-            float t = Mathf.Clamp01(1f - v / maxSpeed);
-            torque = 100f + 200f * t + 80f * accelerationMultiplier;
-        }
-        ApplyMotorTorque(torque);
+        ApplyMotorTorque(WheelDrive.SpeedRegulatedTorque(v, maxSpeed, accelerationMultiplier));
     }
 
-    void ApplyMotorTorque(float torque)
-    {
-        foreach (var w in frontWheels) w.Drive(torque);
-        foreach (var w in rearWheels) w.Drive(torque);
-    }
+    /// <summary>The same torque on all four wheels, brakes off: a driving hunter releases any brake this way.</summary>
+    void ApplyMotorTorque(float torque) => WheelDrive.ApplyMotorTorque(frontWheels, rearWheels, torque);
 
-    void Steer(float angle)
-    {
-        foreach (var w in frontWheels) if (w.collider.Exists()) w.collider!.steerAngle = angle;
-    }
+    void Steer(float angle) => WheelDrive.Steer(frontWheels, angle);
 
+    /// <summary>Full lock toward a target abeam, none toward one dead ahead or straight behind.</summary>
     void SteerTowards(Vector3 target)
     {
         var p = transform.InverseTransformPoint(target);
@@ -128,18 +122,9 @@ public partial class AICar_Hunter : Behaviour
     }
 
     /// <summary>On a road when the car's pivot lies inside the bounds of any road collider of the level.</summary>
-    bool IsOnAnyRoad()
-    {
-        var gm = GameManager.instance;
-        if (gm == null) return false;
-        var pos = transform.position;
-        var roads = gm.roadColliders;
-        for (int i = 0; i < roads.Count; i++)
-            if (roads[i].Exists() && roads[i].bounds.Contains(pos)) return true;
-        return false;
-    }
+    bool IsOnAnyRoad() => GameManager.instance?.IsOnRoad(transform.position) == true;
 
-    static void UpdateWheelPose(WheelData wheel) => wheel.SyncMesh();
+    void AnimateWheels() => WheelDrive.SyncMeshes(frontWheels, rearWheels);
 
     /// <summary>Halts the car for the moment; a driving hunter drives on at its next physics step.</summary>
     public void StopCar()
@@ -148,14 +133,9 @@ public partial class AICar_Hunter : Behaviour
         if (!rb.Exists()) return;
         rb!.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
-        foreach (var w in frontWheels) w.SetBrake(float.PositiveInfinity);
-        foreach (var w in rearWheels) w.SetBrake(float.PositiveInfinity);
+        WheelDrive.SetBrakes(frontWheels, rearWheels, float.PositiveInfinity);
     }
 
     /// <summary>Releases the brakes; the drive resumes through the physics step.</summary>
-    public void StartCar()
-    {
-        foreach (var w in frontWheels) w.SetBrake(0f);
-        foreach (var w in rearWheels) w.SetBrake(0f);
-    }
+    public void StartCar() => WheelDrive.SetBrakes(frontWheels, rearWheels, 0f);
 }

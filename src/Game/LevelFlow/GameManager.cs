@@ -55,11 +55,18 @@ public class GameManager : Behaviour
     public float lateralOffset = 5f;
     public float spawnDelay = 3f;
     public int spawnCount = 10;
+    readonly HuntTally hunt = new();
+    readonly RoadBoxes roadBoxes = new();
 
     /// <summary>Index of the target being approached; the list length once all are done.</summary>
     public int CurrentTargetIndex => currentTargetIndex;
     public IReadOnlyList<Transform>? CurrentTargets => currentTargets;
     public GameObject? CurrentMarker => currentMarker;
+    /// <summary>What the hunt has done in this level so far.</summary>
+    public HuntTally Hunt => hunt;
+
+    /// <summary>Whether <paramref name="position"/> lies inside the bounds of any of the level's road colliders.</summary>
+    public bool IsOnRoad(Vector3 position) => roadBoxes.Contains(roadColliders, position);
 
     protected override void Awake() => instance = this;
 
@@ -230,11 +237,23 @@ public class GameManager : Behaviour
             while (activeAICars.Count < 20)
             {
                 var spawned = SpawnAICar_Internal();
-                if (spawned != null) activeAICars.Add(spawned);
+                if (spawned != null)
+                {
+                    activeAICars.Add(spawned);
+                    hunt.HunterSpawned();
+                    hunt.OnRoad(CountExisting(activeAICars));
+                }
                 yield return second;
             }
             yield return second;
         }
+    }
+
+    static int CountExisting(List<GameObject> objects)
+    {
+        int n = 0;
+        foreach (var o in objects) if (o.Exists()) n++;
+        return n;
     }
 
     GameObject? SpawnAICar_Internal()

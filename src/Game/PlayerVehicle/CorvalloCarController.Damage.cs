@@ -29,7 +29,7 @@ public partial class CorvalloCarController
     const string aiCarTag = "AI_Car";
     /// <summary>Steam effect object: inactive in the template, on once health is 95 or less.</summary>
     public GameObject? steam;
-    const string carParts = "CarPart";
+    const string carParts = CarParts.Tag;
 
     public float CurrentHealth => currentHealth;
 
@@ -100,26 +100,14 @@ public partial class CorvalloCarController
         ps.emissionRate = 5f + 75f * Math.Clamp(intensity, 0f, 1f);
     }
 
+    /// <summary>The first part in hierarchy order goes: successive calls take the parts one after another.</summary>
     void DetachRandomCarPart(float force)
     {
-        var all = new List<GameObject>();
-        gameObject.CollectHierarchy(all, includeInactive: false);
-        foreach (var o in all)
-        {
-            if (!o.CompareTag(carParts)) continue;
-            DetachAndDestroyPart(o, force);
-            return;
-        }
+        var part = CarParts.FirstActivePart(gameObject);
+        if (part != null) DetachAndDestroyPart(part, force);
     }
 
-    void DetachAndDestroyPart(GameObject part, float force)
-    {
-        part.transform.SetParent(null, true);
-        var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
-        body.isKinematic = false;
-        body.AddExplosionForce(force * 25f, part.transform.position - transform.forward, 5f, 0f, ForceMode.Force);
-        Destroy(part, partDestroyDelay);
-    }
+    void DetachAndDestroyPart(GameObject part, float force) => CarParts.DetachAndDestroy(part, force, transform.forward, partDestroyDelay);
 
     void PlayImpactSound(string otherTag)
     {

@@ -109,24 +109,12 @@ public partial class CorvalloCarController : Behaviour
         throttleAxis = autoThrottle;
         if (!carRigidbody.Exists()) return;
         float v = transform.InverseTransformDirection(carRigidbody!.velocity).Z;
-        ApplyMotorTorque(TorqueFor(v, maxSpeed, accelerationMultiplier));
+        ApplyMotorTorque(WheelDrive.SpeedRegulatedTorque(v, maxSpeed, accelerationMultiplier));
         if (v < 1f) AddSlopeAssist();
         else if (IsOnSlope()) AddSlopeAssist();
     }
 
-    /// <summary>Full torque from standstill and rolling back, fading toward 260 near the top speed, none at it.</summary>
-    internal static float TorqueFor(float forwardSpeed, int maxSpeed, int accelerationMultiplier)
-    {
-        if (!(MathF.Abs(forwardSpeed) < maxSpeed)) return 0f;
-        float c = Mathf.Clamp01(1f - forwardSpeed / maxSpeed);
-        return 100f + 200f * c + 80f * accelerationMultiplier;
-    }
-
-    void ApplyMotorTorque(float torque)
-    {
-        foreach (var w in frontWheels) w.Drive(torque);
-        foreach (var w in rearWheels) w.Drive(torque);
-    }
+    void ApplyMotorTorque(float torque) => WheelDrive.ApplyMotorTorque(frontWheels, rearWheels, torque);
 
     bool IsOnSlope() => Vector3.Dot(transform.up, Vector3.UnitY) < 0.85f;
 
@@ -168,19 +156,9 @@ public partial class CorvalloCarController : Behaviour
         Steer(steeringAxis * maxSteeringAngle);
     }
 
-    void Steer(float angle)
-    {
-        foreach (var w in frontWheels)
-            if (w.collider.Exists()) w.collider!.steerAngle = angle;
-    }
+    void Steer(float angle) => WheelDrive.Steer(frontWheels, angle);
 
-    void AnimateWheelMeshes()
-    {
-        foreach (var w in frontWheels) UpdateWheelPose(w);
-        foreach (var w in rearWheels) UpdateWheelPose(w);
-    }
-
-    static void UpdateWheelPose(WheelData wheel) => wheel.SyncMesh();
+    void AnimateWheelMeshes() => WheelDrive.SyncMeshes(frontWheels, rearWheels);
 
     /// <summary>Halts the car at once and holds it with the brakes; steering keeps its value.</summary>
     public void StopCar()
@@ -199,8 +177,7 @@ public partial class CorvalloCarController : Behaviour
     public void StartCar()
     {
         autoDrive = true;
-        foreach (var w in frontWheels) w.SetBrake(0f);
-        foreach (var w in rearWheels) w.SetBrake(0f);
+        WheelDrive.SetBrakes(frontWheels, rearWheels, 0f);
     }
 
     static void Brake(WheelData w, float brake)

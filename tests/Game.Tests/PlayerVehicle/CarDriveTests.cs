@@ -20,7 +20,7 @@ public class CarDriveTests
     [InlineData(-90f, 0f)]
     [InlineData(120f, 0f)]
     public void Forward_drive_torque_with_the_defaults(float forwardSpeed, float torque) =>
-        Assert.Equal(torque, CorvalloCarController.TorqueFor(forwardSpeed, 90, 2), 1);
+        Assert.Equal(torque, WheelDrive.SpeedRegulatedTorque(forwardSpeed, 90, 2), 1);
 
     sealed class Track : IDisposable
     {
