@@ -24,7 +24,7 @@ public class GameRunTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Two_minutes_of_a_level_drive_far_stay_on_the_map_and_pass_the_first_target(int level)
+    public void Two_minutes_of_a_level_drive_far_stay_on_the_map_pass_the_first_target_and_fill_the_roads_with_hunters(int level)
     {
         using var dir = new TempFolder("hunted-roads-level-");
         var r = Run(dir.Path, "--level", level.ToString(), "--seconds", "120");
@@ -35,6 +35,9 @@ public class GameRunTests
         foreach (var c in r.GetProperty("finalPosition").EnumerateArray()) Assert.InRange(c.GetDouble(), -165, 165);
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         Assert.True(r.GetProperty("bootToGameSeconds").GetDouble() > 0);
+        var hunters = r.GetProperty("hunters");
+        Assert.True(hunters.GetProperty("spawned").GetInt32() >= 20, $"hunters: {hunters}");
+        Assert.InRange(hunters.GetProperty("peakAlive").GetInt32(), 1, 20);
     }
 
     [Fact]

@@ -74,6 +74,10 @@ public sealed class Autopilot
         // Off the path (re-plan when the car has strayed far from the line).
         if (Flat(path[pathIndex] - pos).Length() > 40f) pathIndex = path.Count;
 
+        // A hunter about to hit head-on or from the side: turn off its line, as a player would.
+        float dodge = DodgeHunters(gm, pos, body?.velocity ?? Vector3.Zero, fwd);
+        if (dodge != 0f) angle = dodge * 45f;
+
         const float deadBand = 4f;
         float w = input.ScreenWidth, h = input.ScreenHeight;
         if (angle > deadBand) input.SetPointer(true, new Vector2(w * 0.25f, h * 0.5f));
@@ -82,6 +86,39 @@ public sealed class Autopilot
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Look-ahead of the dodge, seconds: a hunter that would pass closer than the miss distance within it is dodged.</summary>
+    public float DodgeWithinSeconds = 1.6f;
+    const float MissDistance = 3.2f;
+
+    /// <summary>
+    /// +1 to turn left, −1 to turn right, 0 to drive on: the most pressing charging hunter whose straight line comes
+    /// within <see cref="MissDistance"/> of the car soon is avoided by turning away from where it will pass.
+    /// </summary>
+    float DodgeHunters(GameManager gm, Vector3 pos, Vector3 velocity, Vector3 fwd)
+    {
+        float soonest = DodgeWithinSeconds;
+        float turn = 0f;
+        var hunters = gm.aicars;
+        for (int i = 0; i < hunters.Count; i++)
+        {
+            var hunter = hunters[i];
+            if (!hunter.Exists() || hunter.HasCrashed || !hunter.rb.Exists()) continue;
+            var rel = Flat(hunter.transform.position - pos);
+            if (rel.LengthSquared() > 60f * 60f) continue;
+            var closing = Flat(hunter.rb!.velocity - velocity);
+            float speed2 = closing.LengthSquared();
+            if (speed2 < 4f) continue;
+            float t = -Vector3.Dot(rel, closing) / speed2;
+            if (t <= 0f || t > soonest) continue;
+            var miss = rel + closing * t;   // where the hunter passes, from the car
+            if (miss.Length() > MissDistance) continue;
+            soonest = t;
+            float side = fwd.X * miss.Z - fwd.Z * miss.X;   // > 0: it passes on the left
+            turn = side > 0f ? -1f : 1f;
+        }
+        return turn;
+    }
 
     /// <summary>While the car should be driving but does not move, count; past the limit press restart.</summary>
     bool CheckStuck(InputState input, UImanager ui, Transform car)

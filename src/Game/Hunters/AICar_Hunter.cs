@@ -113,7 +113,7 @@ public partial class AICar_Hunter : Behaviour
     void Steer(float angle) => WheelDrive.Steer(frontWheels, angle);
 
     /// <summary>Full lock toward a target abeam, none toward one dead ahead or straight behind.</summary>
-    void SteerTowards(Vector3 target)
+    internal void SteerTowards(Vector3 target)
     {
         var p = transform.InverseTransformPoint(target);
         float len = p.Length();

@@ -256,7 +256,7 @@ public class GameManager : Behaviour
         return n;
     }
 
-    GameObject? SpawnAICar_Internal()
+    internal GameObject? SpawnAICar_Internal()
     {
         if (ai_Car.Count == 0 || !player.Exists() || LevelManager.instance == null) return null;
         var template = ai_Car[GameRandom.Range(0, ai_Car.Count)];
