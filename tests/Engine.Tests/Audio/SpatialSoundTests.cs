@@ -47,7 +47,7 @@ public class SpatialSoundTests
         {
             src.transform.position = at;
             h.Frames(1);
-            mixer.Mix(AudioSystem.Of(h.Runtime), stereo);
+            mixer.Mix(h.Runtime.Audio, stereo);
             return (stereo[100], stereo[101]);
         }
 
