@@ -41,7 +41,7 @@ public static class CommandLine
           --screenshot FILE    run --frames frames, save a PNG of the window to FILE and exit
           --frames N           frames to run before the screenshot (default 120); with --headless, frames to run
           --headless           no window and no sound; frames of exactly 1/60 s as fast as possible
-          --seconds S          stop after S seconds of game clock
+          --seconds S          stop after S seconds of game clock (at most 2592000, 30 days)
           --report FILE        write a JSON summary of the run to FILE at exit
           --autopilot          the computer steers (and presses continue / retry), as a player would
           --level N            start at catalogue level N (0-5): stored before the game scene loads
@@ -53,7 +53,16 @@ public static class CommandLine
           --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)
           --drive NAME         open a proving ground instead of the game: "touch-vehicle" (the touch-steered
                                vehicle) or "arcade-car" (the arcade car)
+
+        Exit codes: 0 done; 1 failed (no display, or something could not be written); 2 bad command line;
+        3 another copy is running on the same data folder; 128 + N stopped by signal N, after saving.
         """;
+
+    /// <summary>The longest run --seconds accepts: 30 days of game clock.</summary>
+    public const double MaxSeconds = 30 * 24 * 3600;
+
+    /// <summary>The last catalogue level --level accepts.</summary>
+    public static int LastLevel => HuntedRoads.Content.Levels.Environments.Catalogue.Count - 1;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -94,7 +103,7 @@ public static class CommandLine
                     if (o.Drive is not ("touch-vehicle" or "arcade-car")) { error = "--drive needs 'touch-vehicle' or 'arcade-car'"; return null; }
                     break;
                 case "--level":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 0) { error = "--level needs a whole number of at least 0"; return null; }
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 0 || level > LastLevel) { error = $"--level needs a catalogue level from 0 to {LastLevel}"; return null; }
                     o.Level = level;
                     break;
                 case "--data-dir":
@@ -119,7 +128,7 @@ public static class CommandLine
                     o.FramesGiven = true;
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s)) { error = "--seconds needs a positive number"; return null; }
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || s > MaxSeconds) { error = $"--seconds needs a positive number of at most {MaxSeconds} (30 days)"; return null; }
                     o.Seconds = s;
                     break;
                 default:
@@ -129,5 +138,13 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
         return o;
+    }
+
+    /// <summary>Null when every file the options ask to write can be written; otherwise one line naming the first that cannot.</summary>
+    public static string? CheckOutputs(Options o)
+    {
+        foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report) })
+            if (path != null && OutputPaths.Problem(path) is { } problem) return $"{option}: {problem}";
+        return null;
     }
 }

@@ -21,21 +21,61 @@ static class DesktopProgram
         }
     }
 
-    public static Result Run(string fileName, IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(string fileName, IEnumerable<string> args, TimeSpan timeout) => Start(fileName, args).WaitForExit(timeout);
+
+    /// <summary>A program started and left running, its output collected.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly Task<string> stdout, stderr;
+
+        internal Running(ProcessStartInfo psi)
+        {
+            process = Process.Start(psi)!;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => process.Id;
+
+        /// <summary>Sends the signal <paramref name="name"/> (TERM, HUP...) as <c>kill</c> does.</summary>
+        public void Signal(string name) => Assert.Equal(0, Run("kill", new[] { "-" + name, Id.ToString() }, TimeSpan.FromSeconds(10)).ExitCode);
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"{process.StartInfo.FileName} did not finish within {timeout.TotalSeconds} s.");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result + stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+    }
+
+    /// <summary>Starts <paramref name="fileName"/>; <paramref name="environment"/> entries set (or, when null, remove) variables.</summary>
+    public static Running Start(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{fileName} did not finish within {timeout.TotalSeconds} s.");
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        return new Running(psi);
     }
+
+    /// <summary>The program started and left running.</summary>
+    public static Running StartDesktop(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start("dotnet", new[] { Assembly }.Concat(args), environment);
 
     /// <summary>The program itself, through the dotnet host.</summary>
     public static Result Desktop(params string[] args) => Run("dotnet", new[] { Assembly }.Concat(args), TimeSpan.FromMinutes(3));

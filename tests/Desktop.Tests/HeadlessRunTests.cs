@@ -32,6 +32,11 @@ public class HeadlessRunTests
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-option")]
     [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "1e17")]      // would run no frame at all
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--level", "6")]           // the catalogue ends at 5
+    [InlineData("--level", "99")]
+    [InlineData("--level", "-1")]
     [InlineData("--report")]
     [InlineData("--drive", "go-kart")]
     public void ABadOptionPrintsAnErrorAndTheUsageAndExitsWithTwo(params string[] args)

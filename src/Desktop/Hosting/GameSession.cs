@@ -11,7 +11,10 @@ using HuntedRoads.Game.LevelFlow;
 
 namespace HuntedRoads.Desktop.Hosting;
 
-/// <summary>The game as a host runs it: log, settings store, runtime, scenes, and the run's report.</summary>
+/// <summary>
+/// The game as a host runs it: log, settings store, analytics queue, runtime, scenes, and the run's report. The
+/// program has already made the data folder and holds its lock.
+/// </summary>
 sealed class GameSession : IDisposable
 {
     public const int DefaultFrameRate = 60;
@@ -22,19 +25,19 @@ sealed class GameSession : IDisposable
     /// <summary>Wall time of each drawn frame and its sections (windowed runs only).</summary>
     public FrameTimes FrameTimes { get; } = new();
     readonly FileLogSink? fileSink;
+    readonly JsonFileSettingsStore? fileSettings;
     readonly FileQueueAnalyticsSdk analytics;
+    int closed;
 
     /// <summary>Follows the level being played for the run's report.</summary>
     public PlayTracker Tracker { get; }
 
-    public GameSession(Options options)
+    public GameSession(Options options, string dataDir)
     {
         Report = new HostReport(FrameTimes);
-        string dataDir = DataDirectory(options);
         Log = Log.CreateConsole();
         try
         {
-            Directory.CreateDirectory(dataDir);
             fileSink = new FileLogSink(Path.Combine(dataDir, "log.txt"));
             Log.AddSink(fileSink);
         }
@@ -45,7 +48,7 @@ sealed class GameSession : IDisposable
 
         var app = new AppInfo { Version = Version, DataFolder = dataDir, TargetFrameRate = DefaultFrameRate };
         ISettingsStore settings;
-        try { settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), Log); }
+        try { settings = fileSettings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), Log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings cannot be stored in '{dataDir}' ({e.Message}); they last for this run only.");
@@ -68,14 +71,6 @@ sealed class GameSession : IDisposable
         typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(GameSession).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    static string DataDirectory(Options options)
-    {
-        if (!string.IsNullOrWhiteSpace(options.DataDir)) return Path.GetFullPath(options.DataDir);
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(local)) local = Path.Combine(Environment.CurrentDirectory, ".local");
-        return Path.Combine(local, "HuntedRoads");
-    }
-
     /// <summary>One frame of game code, with anything that escapes the engine counted rather than fatal.</summary>
     public void Guard(Action step)
     {
@@ -90,12 +85,51 @@ sealed class GameSession : IDisposable
         Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Saves what must outlive the run: the settings and the analytics queue. Safe to call from any thread, as the
+    /// handler of a crash on another thread does. Returns false when something could not be written, after logging it.
+    /// </summary>
+    public bool Save()
     {
-        try { Runtime.Settings.Flush(); }
-        catch (Exception e) { Log.Warning($"Saving settings failed: {e.Message}"); }
-        analytics.Flush();
-        Runtime.Dispose();
-        fileSink?.Dispose();
+        bool written = true;
+        try
+        {
+            Runtime.Settings.Flush();
+            if (fileSettings is { HasUnsavedChanges: true }) { written = false; Log.Error("The settings could not be saved; the last progress is lost."); }
+        }
+        catch (Exception e) { written = false; Log.Error($"Saving settings failed: {e.Message}"); }
+        try
+        {
+            analytics.Flush();
+            if (analytics.HasUnwrittenEvents) { written = false; Log.Error($"{analytics.BufferedCount} analytics events could not be written."); }
+        }
+        catch (Exception e) { written = false; Log.Error($"Writing the analytics queue failed: {e.Message}"); }
+        return written;
     }
+
+    /// <summary>
+    /// Saves (<see cref="Save"/>), closes the game and then the log. Only the first call does the work. Returns false
+    /// when something could not be written, after saying so on the console.
+    /// </summary>
+    public bool Close()
+    {
+        if (Interlocked.Exchange(ref closed, 1) != 0) return true;
+        bool written = Save();
+        try { Runtime.Dispose(); }
+        catch (Exception e) { Log.Error($"Closing the game failed: {e.Message}"); }
+        if (fileSink != null)
+        {
+            fileSink.Dispose();
+            if (fileSink.DroppedLines > 0)
+            {
+                written = false;
+                // The log cannot say it itself.
+                try { Console.Error.WriteLine($"[ERROR] {fileSink.DroppedLines} lines could not be written to the log '{fileSink.FilePath}'."); }
+                catch (IOException) { }
+            }
+        }
+        return written;
+    }
+
+    public void Dispose() => Close();
 }

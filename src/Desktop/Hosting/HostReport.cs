@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
+using HuntedRoads.Engine.Storage;
 using HuntedRoads.Engine.Hosting;
 
 namespace HuntedRoads.Desktop.Hosting;
@@ -73,7 +75,12 @@ sealed class HostReport(FrameTimes frameTimes)
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var json = JsonSerializer.Serialize(Build(runtime), new JsonSerializerOptions { WriteIndented = true });
-        File.WriteAllText(full, json + Environment.NewLine);
+        var json = JsonSerializer.SerializeToUtf8Bytes(Build(runtime), new JsonSerializerOptions { WriteIndented = true });
+        // Whole or not at all: a full disk must not leave a cut-off report that reads as a run's result.
+        PrivateFiles.ReplaceAtomically(full, stream =>
+        {
+            stream.Write(json);
+            stream.Write(Encoding.UTF8.GetBytes(Environment.NewLine));
+        });
     }
 }

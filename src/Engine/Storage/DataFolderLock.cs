@@ -44,11 +44,12 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // Share nothing: on Unix this is an exclusive flock, on Windows an exclusive open.
-            stream = new FileStream(path, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            var options = PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            options.BufferSize = 0;   // nothing held back that a full disk could make fail later, at close
+            stream = new FileStream(path, options);
             // Who holds it, for a person looking at the folder.
             stream.SetLength(0);
             stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-            stream.Flush();
             return new DataFolderLock(stream, path);
         }
         catch (IOException e) when (stream == null && File.Exists(path) && IsHeldElsewhere(e))
@@ -73,6 +74,10 @@ public sealed class DataFolderLock : IDisposable
     static bool IsHeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
-    /// <summary>Releases the folder.</summary>
-    public void Dispose() => stream.Dispose();
+    /// <summary>Releases the folder. Never throws.</summary>
+    public void Dispose()
+    {
+        try { stream.Dispose(); }
+        catch (IOException) { }
+    }
 }

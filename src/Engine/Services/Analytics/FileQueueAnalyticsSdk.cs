@@ -227,7 +227,9 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     /// <summary>Appends the buffered lines; on failure cuts the file back to where it ended, and throws.</summary>
     void Append()
     {
-        using var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.Write));
+        var options = PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.Write);
+        options.BufferSize = 0;   // the batch goes out in one write, and a failure leaves nothing buffered behind
+        using var file = new FileStream(FilePath, options);
         // What a failed append before this one could not take back goes now.
         long start = tornFrom >= 0 && tornFrom <= file.Length ? tornFrom : file.Length;
         if (start < file.Length) file.SetLength(start);
