@@ -11,8 +11,8 @@ using HuntedRoads.Game.PlayerVehicle;
 namespace HuntedRoads.Content.ProvingGrounds;
 
 /// <summary>
-/// The test track both proving grounds share: a straight four-lane road running along world +z between low
-/// kerb walls, on a meadow with trees. Along it stand lines of traffic cones across the whole road (they fly when hit)
+/// The test track both proving grounds share: a straight four-lane road running along world +z between kerb walls
+/// higher than a car's bonnet, on a meadow with trees. Along it stand lines of traffic cones across the whole road (they fly when hit)
 /// and concrete barriers and tyre stacks in some lanes, always leaving a lane or two free. The road is on the
 /// "Road" layer; walls, cones and barriers are on "Default", the layer that counts as something to bounce off.
 /// </summary>
@@ -56,9 +56,10 @@ public static class ProvingGroundTrack
         for (int i = 0; i < Lanes; i++) ground.laneCentres.Add(LaneCentre(i));
 
         float length = EndZ - StartZ, middle = (StartZ + EndZ) / 2f;
-        Block(root.transform, "Meadow", new Vector3(0, -0.55f, middle), new Vector3(400, 1, length + 400), Grass, collider: false);
+        // The meadow is ground to drive on too (a vehicle can get over the walls), and like the road nothing to bounce off.
+        var meadow = Block(root.transform, "Meadow", new Vector3(0, -0.55f, middle), new Vector3(400, 1, length + 400), Grass);
         var road = Block(root.transform, "Road", new Vector3(0, -0.5f, middle), new Vector3(HalfRoad * 2 + 2, 1, length), Asphalt);
-        road.layer = Layers.NameToLayer("Road");
+        meadow.layer = road.layer = Layers.NameToLayer("Road");
         Markings(root.transform);
         Walls(root.transform);
         Trees(root.transform, seed);
@@ -93,7 +94,13 @@ public static class ProvingGroundTrack
         int n = 0;
         for (float z = StartZ; z < EndZ; z += piece, n++)
             foreach (float side in new[] { -1f, 1f })
-                Block(walls.transform, "Kerb Wall", new Vector3(side * (HalfRoad + 0.55f), 0.45f, z + piece / 2f), new Vector3(0.5f, 0.9f, piece), n % 2 == 0 ? KerbRed : Paint);
+            {
+                var wall = Block(walls.transform, "Kerb Wall", new Vector3(side * (HalfRoad + 1.1f), 0.7f, z + piece / 2f), new Vector3(1.6f, 1.4f, piece), n % 2 == 0 ? KerbRed : Paint, collider: false);
+                // Three times as high as it looks: a vehicle pressed into it is pushed back onto the road, never up and over.
+                var box = wall.AddComponent<BoxCollider>();
+                box.center = new Vector3(0f, 1f, 0f);
+                box.size = new Vector3(1f, 3f, 1f);
+            }
         // The road ends in a wall of tyres.
         Block(walls.transform, "End Wall", new Vector3(0, 0.75f, EndZ + 0.5f), new Vector3(HalfRoad * 2 + 1.6f, 1.5f, 1f), Color.FromHex("#2b2d33"));
     }

@@ -39,7 +39,7 @@ static class DesktopInput
             if (x < -0.35f || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) steer--;
             if (x > 0.35f || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) steer++;
         }
-        if (steer != 0)
+        if (steer != 0 && input.KeysPressPointer)
         {
             input.SetPointer(true, new Vector2(steer < 0 ? width * 0.25f : width * 0.75f, height * 0.5f));
             return;

@@ -43,6 +43,13 @@ public sealed class InputState
     /// </summary>
     public Vector2 Stick { get; set; }
 
+    /// <summary>
+    /// Whether the host turns the steering keys (and a gamepad stick) into a finger held on the left or right half of
+    /// the screen, as the game's tap steering wants. A scene steered by an on-screen joystick switches it off while the
+    /// joystick steers, so those keys only move the stick and put no finger on the joystick.
+    /// </summary>
+    public bool KeysPressPointer { get; set; } = true;
+
     internal void BeginFrame()
     {
         touches.Clear();

@@ -7,7 +7,7 @@ namespace HuntedRoads.Game.AltVehicles;
 /// <summary>
 /// Switches a <see cref="VehicleController"/> between the commute steering (hold a half of the screen) and the
 /// on-screen joystick, at a press of <see cref="switchButton"/>; the joystick takes fingers only while it steers,
-/// and the hint line says what steers now.
+/// the keys then move its stick instead of holding a half of the screen, and the hint line says what steers now.
 /// </summary>
 public sealed class SteeringModeSwitch : Behaviour
 {
@@ -29,11 +29,16 @@ public sealed class SteeringModeSwitch : Behaviour
         Apply();
     }
 
+    // The keys steer as a finger again once this scene is gone.
+    protected override void OnDestroy() => Runtime.Input.KeysPressPointer = true;
+
     void Apply()
     {
         if (!vehicle.Exists()) return;
         bool commute = vehicle!.useCommuteSteering;
         if (joystick.Exists()) joystick!.enabled = !commute;
+        // Under the joystick the arrow keys are its stick, not a finger on a half of the screen.
+        Runtime.Input.KeysPressPointer = commute;
         if (hint.Exists()) hint!.text = commute ? commuteHint : joystickHint;
     }
 }
