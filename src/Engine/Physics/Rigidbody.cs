@@ -36,6 +36,8 @@ public sealed class Rigidbody : Behaviour
     internal readonly List<Collider> colliders = new();
     internal readonly List<WheelCollider> wheels = new();
     internal readonly List<Rigidbody> jointPartners = new();
+    internal readonly List<Rigidbody> ignoredBodies = new();
+    Rigidbody? drawnWithBody;
     /// <summary>Effective centre of mass in the object's frame; the Jitter2 body's origin sits there.</summary>
     internal Vector3 com;
     internal Vector3 linearAcceleration, angularAcceleration, torque;
@@ -155,6 +157,38 @@ public sealed class Rigidbody : Behaviour
         set => Teleport(position, value);
     }
 
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restores) contacts between the colliders of this body and
+    /// those of <paramref name="other"/>, both ways: a trailer towed close behind its car must not shove it.
+    /// </summary>
+    public void IgnoreCollisionsWith(Rigidbody other, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other == this) return;
+        if (ignore)
+        {
+            if (!ignoredBodies.Contains(other)) ignoredBodies.Add(other);
+            if (!other.ignoredBodies.Contains(this)) other.ignoredBodies.Add(this);
+        }
+        else
+        {
+            ignoredBodies.Remove(other);
+            other.ignoredBodies.Remove(this);
+        }
+        body?.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A body that game code puts in step with another body after each frame's physics (a towed trailer behind
+    /// its car) is drawn with that body's interpolation: it keeps its place relative to the other
+    /// body as drawn, so the two never part on screen. Null (the default) draws it where its transform is.
+    /// </summary>
+    public Rigidbody? drawnWith
+    {
+        get => drawnWithBody;
+        set => drawnWithBody = value == this ? null : value;
+    }
+
     public bool IsSleeping() => body != null && !body.IsActive;
     public void WakeUp() => body?.SetActivationState(true);
     public void Sleep() => body?.SetActivationState(false);
@@ -261,6 +295,21 @@ public sealed class Rigidbody : Behaviour
     /// the last step is drawn where it was put.
     /// </summary>
     public void GetInterpolatedPose(out Vector3 pos, out Quaternion rot)
+    {
+        if (drawnWithBody.Exists() && drawnWithBody!.enabled)
+        {
+            // Where the other body is drawn, this one keeps its present place relative to it.
+            var lead = drawnWithBody.transform;
+            drawnWithBody.BlendedPose(out var leadPos, out var leadRot);
+            var turn = Quaternion.Normalize(leadRot * Quaternion.Inverse(lead.rotation));
+            pos = leadPos + Vector3.Transform(transform.position - lead.position, turn);
+            rot = Quaternion.Normalize(turn * transform.rotation);
+            return;
+        }
+        BlendedPose(out pos, out rot);
+    }
+
+    void BlendedPose(out Vector3 pos, out Quaternion rot)
     {
         var t = transform;
         if (body == null || interpolationValue == RigidbodyInterpolation.None || kinematicValue || t.version != syncedVersion)
