@@ -42,8 +42,9 @@ public partial class CorvalloCarController : Behaviour
     public bool autoDrive = true;
     public float autoThrottle = 1.0f;
     public Rigidbody? carRigidbody;
-    /// <summary>The trailer follower found on the hitch point at set-up (none until cars tow trailers).</summary>
-    public Behaviour? TrollyFollower;
+    /// <summary>The trailer follower found on the hitch point (the root's last child) at set-up.</summary>
+    public TrollyFollower? TrollyFollower;
+    /// <summary>Template of the trailer to tow; none tows nothing.</summary>
     public GameObject? Trolly;
     /// <summary>The flat arrow on the car that points to the current target.</summary>
     public GameObject? directionArrow;
@@ -204,7 +205,7 @@ public partial class CorvalloCarController : Behaviour
         arrow.rotation = Rotations.Euler(90f, yaw, 0f);
     }
 
-    // The trailer step lives in its own file of this class once cars tow trailers; effects and damage have theirs.
+    // The trailer, the effects and the damage each live in their own file of this class.
     partial void HookUpTrailerImpl();
     void HookUpTrailer() => HookUpTrailerImpl();
     partial void InitializeVehicleHealthSystemImpl();
