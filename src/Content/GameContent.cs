@@ -97,7 +97,9 @@ public sealed class GameContent
         var cars = new GameObject[6];
         for (int i = 0; i < 6; i++)
         {
-            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact, sounds.TyreScreech);
+            // The farm car tows a trailer of hay.
+            var trailer = (Level)i == Level.Farmer ? HayTrailerTemplate.Build(CarColours[i].body) : null;
+            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact, sounds.TyreScreech, trailer);
             Step();
         }
 

@@ -15,7 +15,7 @@ public static class CarBody
     public static readonly Material Dark = new() { color = new Color(0.12f, 0.12f, 0.14f) };
     static readonly Material Glass = new() { color = new Color(0.55f, 0.78f, 0.95f) };
     static readonly Material Headlight = new() { color = new Color(1f, 0.97f, 0.8f), emission = new Color(1f, 0.95f, 0.7f) };
-    static readonly Material Taillight = new() { color = new Color(0.9f, 0.1f, 0.1f), emission = new Color(0.8f, 0.05f, 0.05f) };
+    public static readonly Material Taillight = new() { color = new Color(0.9f, 0.1f, 0.1f), emission = new Color(0.8f, 0.05f, 0.05f) };
     static readonly Material Hubcap = new() { color = new Color(0.8f, 0.8f, 0.82f) };
 
     /// <summary>The painted shell with its glass, stripe and lights, as children of <paramref name="parent"/>.</summary>

@@ -20,7 +20,8 @@ public static class PlayerCarTemplate
     const float FrontAxle = 1.25f;
     const float RearAxle = -1.2f;
 
-    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null, AudioClip? screech = null)
+    /// <summary>Builds the car; with a <paramref name="trailer"/> template it tows that trailer from a hitch on its tail.</summary>
+    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null, AudioClip? screech = null, GameObject? trailer = null)
     {
         using var _ = TemplateScope.Open();
         var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
@@ -88,8 +89,28 @@ public static class PlayerCarTemplate
         car.RRWParticleSystem = WheelSmoke(root, new Vector3(HalfTrack, 0.25f, RearAxle - 0.35f));
         car.RLWTireSkid = SkidMark(root, new Vector3(-HalfTrack, 0.03f, RearAxle));
         car.RRWTireSkid = SkidMark(root, new Vector3(HalfTrack, 0.03f, RearAxle));
+
+        // The hitch must stay the root's last child: the car's set-up looks for the trailer follower there.
+        if (trailer != null)
+        {
+            car.Trolly = trailer;
+            var hitch = new GameObject("Hitch");
+            hitch.transform.SetParent(root.transform, false);
+            hitch.transform.localPosition = new Vector3(0, HitchHeight, HitchZ);
+            CarBody.Part(hitch.transform, "TowBall", PrimitiveMesh.Sphere, new Vector3(0, 0.06f, -0.02f), new Vector3(0.13f, 0.13f, 0.13f), CarBody.Dark);
+            CarBody.Part(hitch.transform, "TowBar", PrimitiveMesh.Box, new Vector3(0, 0, 0.12f), new Vector3(0.1f, 0.08f, 0.3f), CarBody.Dark);
+            // Well above the default rate: a real trailer trails a few metres behind, not a full second.
+            hitch.AddComponent<TrollyFollower>().rotationTimeSpeed = TrailerTurnRate;
+        }
         return root;
     }
+
+    /// <summary>Height of the hitch above the car's root.</summary>
+    public const float HitchHeight = 0.45f;
+    /// <summary>How high the car's root rides above flat ground when it stands on its wheels.</summary>
+    public const float RideHeight = 0.07f;
+    const float HitchZ = -2.22f;
+    const float TrailerTurnRate = 3f;
 
     /// <summary>Smoke or dust kicked back and up from a rear tyre; styled every frame by the car.</summary>
     static ParticleSystem WheelSmoke(GameObject root, Vector3 pos)
