@@ -24,6 +24,7 @@ public sealed class Options
     public bool DrawEverything;
     public Engine.Rendering.GraphicsQuality? Quality;
     public string? Drive;
+    public bool CheckScales;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -53,6 +54,8 @@ public static class CommandLine
           --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)
           --drive NAME         open a proving ground instead of the game: "touch-vehicle" (the touch-steered
                                vehicle) or "arcade-car" (the arcade car)
+          --check-scales       build every environment, list its mirrored objects (negative scale) and exit:
+                               0 when there are none, 1 otherwise
 
         Exit codes: 0 done; 1 failed (no display, or something could not be written); 2 bad command line;
         3 another copy is running on the same data folder; 128 + N stopped by signal N, after saving.
@@ -90,6 +93,7 @@ public static class CommandLine
                     if (!Engine.Rendering.GraphicsSettings.TryParse(Value(), out var quality)) { error = "--quality needs 'low', 'medium' or 'high'"; return null; }
                     o.Quality = quality;
                     break;
+                case "--check-scales": o.CheckScales = true; break;
                 case "--game-frames":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gf) || gf < 1) { error = "--game-frames needs a whole number of at least 1"; return null; }
                     o.GameFrames = gf;
