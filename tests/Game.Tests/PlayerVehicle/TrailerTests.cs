@@ -189,6 +189,7 @@ public class TrailerTests
     [Fact]
     public void The_farm_car_alone_tows_a_trailer_from_a_hitch_that_is_its_last_child()
     {
+        using var h = new Harness();
         var cars = GameContent.Get().Cars;
         for (int i = 0; i < cars.Length; i++)
         {
