@@ -48,7 +48,8 @@ public static class CommandLine
           --level N            start at catalogue level N (0-5): stored before the game scene loads
           --demo               show the renderer's demonstration scene instead of the game
           --game-frames N      with --screenshot: take it N frames after the game scene starts
-          --open-screen WHICH  open the "completed" or "failed" screen 2 s into the level (for screenshots)
+          --open-screen WHICH  open the "completed" or "failed" screen when the car first drives off,
+                               2 s into the level (for screenshots)
           --uncapped           draw as many frames as the machine can instead of 60 per second
           --quality Q          graphics quality: low, medium or high (default: the stored choice, else medium)
           --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)

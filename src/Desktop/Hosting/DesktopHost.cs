@@ -2,6 +2,7 @@ using HuntedRoads.Desktop.Rendering;
 using HuntedRoads.Engine.Audio;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.UI;
+using HuntedRoads.Game.DevTools;
 using Raylib_cs;
 
 namespace HuntedRoads.Desktop.Hosting;
@@ -43,7 +44,8 @@ static class DesktopHost
         bool paused = false;
         float timeScaleBeforePause = 1f;
         int exitCode = 0;
-        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot() : null;
+        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot(session.Probe) : null;
+        if (options.OpenScreen != null) OpenScreenWhenTheCarSetsOff(session, options.OpenScreen);
 
         var pacer = new FramePacer();
         var times = session.FrameTimes;
@@ -96,7 +98,6 @@ static class DesktopHost
                 try { runtime.EndFrame(); } catch (Exception e) { session.Fault(e); }
                 try { session.Tracker.Observe(); } catch (Exception e) { session.Fault(e); }
                 if (session.Tracker.GameScenesStarted != scenesSeen) { scenesSeen = session.Tracker.GameScenesStarted; times.GameSceneStarted(); }
-                if (options.OpenScreen != null && session.Tracker.GameFrames == 120) session.Guard(() => OpenScreen(options.OpenScreen));
                 audio.Pump(audioSystem);
                 times.End(FrameSection.Simulation);
                 // Screenshots step the game by exact frames, as fast as they can, so the picture is the same everywhere.
@@ -118,11 +119,16 @@ static class DesktopHost
         return exitCode;
     }
 
-    static void OpenScreen(string which)
+    /// <summary>Opens a result screen the first time the car drives off, two seconds into the first level.</summary>
+    static void OpenScreenWhenTheCarSetsOff(GameSession session, string which)
     {
-        var ui = Game.LevelFlow.UImanager.instance;
-        if (which == "completed") ui?.ShowLevelCompletedScreen();
-        else ui?.ShowLevelFailedScreen();
+        var probe = session.Probe;
+        void Open()
+        {
+            probe.CarRestarted -= Open;
+            probe.OpenResultScreen(which == "completed" ? RunResult.Completed : RunResult.Failed);
+        }
+        probe.CarRestarted += Open;
     }
 
     static int Capture(string path, GameSession session)

@@ -7,7 +7,7 @@ using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Services.Analytics;
 using HuntedRoads.Engine.Services.Social;
 using HuntedRoads.Engine.Storage;
-using HuntedRoads.Game.LevelFlow;
+using HuntedRoads.Game.DevTools;
 
 namespace HuntedRoads.Desktop.Hosting;
 
@@ -28,6 +28,9 @@ sealed class GameSession : IDisposable
     readonly JsonFileSettingsStore? fileSettings;
     readonly FileQueueAnalyticsSdk analytics;
     int closed;
+
+    /// <summary>What the host reads of the game: the level, its targets and result, the car, the player's buttons.</summary>
+    public GameProbe Probe { get; }
 
     /// <summary>Follows the level being played for the run's report.</summary>
     public PlayTracker Tracker { get; }
@@ -58,11 +61,12 @@ sealed class GameSession : IDisposable
         analytics = new FileQueueAnalyticsSdk(dataDir, Log);
         Runtime = new GameRuntime(app, settings, Log, options.Seed ?? 12345, analytics, new LocalSocialSdk());
         Log.Info($"Hunted Roads {Version} starting; data in '{dataDir}'.");
+        Probe = new GameProbe(Runtime);
         // A chosen level is stored as if the player had got there, before the game scene reads it.
-        if (options.Level is { } level) settings.SetInt(LevelManager.CurrentLevelIndexKey, level);
+        if (options.Level is { } level) Probe.StoreLevelToPlay(level);
 
         Scenes.RegisterAll(Runtime);
-        Tracker = new PlayTracker(Runtime, Stopwatch.StartNew());
+        Tracker = new PlayTracker(Probe, Stopwatch.StartNew());
         Runtime.Scenes.LoadSceneImmediately(options.Demo ? Scenes.DemoBuildIndex
             : options.Drive != null ? Content.ProvingGrounds.ProvingGroundScenes.BuildIndexOf(options.Drive) : 0);
     }

@@ -16,7 +16,7 @@ static class HeadlessHost
         long frameGuard = double.IsInfinity(seconds) ? long.MaxValue : (long)(seconds * 60 * 4) + 600;
 
         long frames = 0;
-        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot() : null;
+        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot(session.Probe) : null;
         Action frame = () =>
         {
             autopilot?.Feed(runtime.Input);

@@ -17,16 +17,17 @@ public sealed class RuntimeLocal<T> where T : class
     /// <summary>The running game's value; null with no game running. Setting it needs a running game.</summary>
     public T? Value
     {
-        get
-        {
-            var runtime = GameRuntime.CurrentOrNull;
-            if (runtime == null) return null;
-            if (runtime.GetLocal(slot) is T value) return value;
-            if (create == null) return null;
-            var made = create();
-            runtime.SetLocal(slot, made);
-            return made;
-        }
+        get => GameRuntime.CurrentOrNull is { } runtime ? For(runtime) : null;
         set => GameRuntime.Current.SetLocal(slot, value);
+    }
+
+    /// <summary>The value <paramref name="runtime"/> keeps, made first if there is a way to make it.</summary>
+    public T? For(GameRuntime runtime)
+    {
+        if (runtime.GetLocal(slot) is T value) return value;
+        if (create == null) return null;
+        var made = create();
+        runtime.SetLocal(slot, made);
+        return made;
     }
 }

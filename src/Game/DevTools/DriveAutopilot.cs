@@ -12,7 +12,7 @@ namespace HuntedRoads.Game.DevTools;
 /// free one before a barrier, and holds a finger on the left or right half of the screen to turn toward it. Cone
 /// lines across the whole road cannot be dodged; it drives through them.
 /// </summary>
-public sealed class DriveAutopilot
+public sealed class DriveAutopilot(GameRuntime runtime)
 {
     /// <summary>How far ahead barriers are looked for, in metres.</summary>
     const float LookAhead = 45f;
@@ -33,7 +33,7 @@ public sealed class DriveAutopilot
     /// <summary>Sets this frame's pointer when the scene is a proving ground; false (nothing set) otherwise.</summary>
     public bool Feed(InputState input)
     {
-        var scene = GameRuntime.Current.Scenes.ActiveScene;
+        var scene = runtime.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, seenScene))
         {
             seenScene = scene;
@@ -48,7 +48,7 @@ public sealed class DriveAutopilot
         var pos = vehicle!.position;
         var fwd = vehicle.forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
-        float dt = Engine.Timing.Time.UnscaledDeltaTime;
+        float dt = runtime.Time.UnscaledDeltaTime;
         if (lastPosition is { } last && dt > 0f) sidewaysSpeed = (pos.X - last.X) / dt;
         lastPosition = pos;
         lane = ChooseLane(ground, pos, lane);

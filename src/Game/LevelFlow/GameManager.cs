@@ -164,6 +164,7 @@ public class GameManager : Behaviour
         if (controller.directionArrow.Exists()) controller.directionArrow!.SetActive(true);
         controller.StartCar();
         StartAllAICar();
+        LevelFlowEvents.RaiseCarRestarted();
     }
 
     IEnumerator CheckTargetArrival()

@@ -1,18 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using HuntedRoads.Engine.Hosting;
-using HuntedRoads.Engine.Physics;
-using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.Hunters;
-using HuntedRoads.Game.LevelFlow;
 
-namespace HuntedRoads.Desktop.Hosting;
+namespace HuntedRoads.Game.DevTools;
 
 /// <summary>
-/// Watches the levels being played for the run's report: how far and fast the car went, how close it came to the
-/// first target, each level's result and duration, and what the hunters did over the whole run.
+/// Watches the levels being played, through the probe, for the run's report: how far and fast the car went, how
+/// close it came to the first target, each level's result and duration, and what the hunters did over the whole
+/// run. The host calls <see cref="Observe"/>
+/// after every frame and <see cref="Publish"/> once at the end.
 /// </summary>
-sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
+public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
 {
     sealed class LevelRun
     {
@@ -26,7 +25,8 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
     }
 
     readonly List<LevelRun> levels = new();
-    LevelManager? seenManager;
+    readonly GameRuntime runtime = probe.Runtime;
+    object? seenLevel;
     Vector3? lastCarPosition;
     double distance;
     float topSpeed;
@@ -46,36 +46,34 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
     /// <summary>Called once per frame, after the frame has run.</summary>
     public void Observe()
     {
-        var lm = LevelManager.instance;
-        var gm = GameManager.instance;
-        if (lm == null || gm == null) return;
+        if (!probe.InLevel) return;
         GameFrames++;
         if (bootToGame < 0) bootToGame = sinceStart.Elapsed.TotalSeconds;
-        if (!ReferenceEquals(lm, seenManager))
+        var level = probe.CurrentLevel;
+        if (!ReferenceEquals(level, seenLevel))
         {
-            seenManager = lm;
+            seenLevel = level;
             lastCarPosition = null;
             if (huntNow != null) huntBefore.Add(huntNow);
-            huntNow = gm.Hunt;
+            huntNow = probe.LevelHunt;
             if (levels.Count > 0 && levels[^1].End < 0) levels[^1].End = runtime.Time.GameTime;   // left by a reload
-            levels.Add(new LevelRun { Index = lm.currentLevelIndex, ShownLevel = UImanager.GetShownLevelNumber(), Start = runtime.Time.GameTime });
-            if (firstLevelIndex < 0) firstLevelIndex = lm.currentLevelIndex;
+            levels.Add(new LevelRun { Index = probe.LevelIndex, ShownLevel = probe.ShownLevel, Start = runtime.Time.GameTime });
+            if (firstLevelIndex < 0) firstLevelIndex = probe.LevelIndex;
         }
         var run = levels[^1];
-        run.Index = lm.currentLevelIndex;   // the level start may still wrap the stored index on its first frame
-        run.TargetsTotal = gm.CurrentTargets?.Count ?? 0;
-        run.TargetsReached = Math.Min(gm.CurrentTargetIndex, run.TargetsTotal);
-        var ui = UImanager.instance;
-        if (run.End < 0 && ui != null && (ui.IsLevelCompleteShown || ui.IsLevelFailedShown))
+        run.Index = probe.LevelIndex;   // the level start may still wrap the stored index on its first frame
+        run.TargetsTotal = probe.TargetsTotal;
+        run.TargetsReached = probe.TargetsReached;
+        var result = probe.Result;
+        if (run.End < 0 && result != RunResult.None)
         {
             // A completed level counts as completed even if the failed screen follows it.
-            run.Result = ui.IsLevelCompleteShown ? "completed" : "failed";
+            run.Result = result == RunResult.Completed ? "completed" : "failed";
             run.End = runtime.Time.GameTime;
         }
 
-        var car = gm.player;
-        if (!car.Exists()) return;
-        var pos = car!.position;
+        if (probe.Car is not { } car) return;
+        var pos = car.Position;
         if (lastCarPosition is { } last)
         {
             float step = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(last.X, last.Z));
@@ -83,10 +81,9 @@ sealed class PlayTracker(GameRuntime runtime, Stopwatch sinceStart)
         }
         lastCarPosition = pos;
         finalPosition = pos;
-        var body = car.GetComponent<Rigidbody>();
-        if (body != null) topSpeed = MathF.Max(topSpeed, body.velocity.Length());
-        if (levels.Count == 1 && gm.CurrentTargets is { Count: > 0 } targets && targets[0].Exists())
-            closestToFirstTarget = MathF.Min(closestToFirstTarget, Vector3.Distance(pos, targets[0].position));
+        topSpeed = MathF.Max(topSpeed, car.Velocity.Length());
+        if (levels.Count == 1 && probe.Target(0) is { } first)
+            closestToFirstTarget = MathF.Min(closestToFirstTarget, Vector3.Distance(pos, first));
     }
 
     /// <summary>Adds the play keys to the run's report.</summary>

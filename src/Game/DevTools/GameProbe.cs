@@ -1,0 +1,145 @@
+using System.Numerics;
+using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.Hunters;
+using HuntedRoads.Game.LevelFlow;
+using HuntedRoads.Game.PlayerVehicle;
+
+namespace HuntedRoads.Game.DevTools;
+
+/// <summary>
+/// What tools outside the game read of it, in one place: the level being played, its targets, its result, the
+/// player's car, the hunters, and the buttons a player presses. The autopilot, the run report and the host's screenshot options
+/// use this and nothing else of the game. Read it on the game's main thread, between frames; reading changes nothing.
+/// </summary>
+/// <remarks>
+/// A tool with figures of its own for the run's report (hunters, pedestrians, a proving ground's drive) puts them on
+/// <see cref="GameRuntime.Report"/> under its own key, as a live object the report writes out at the end of the run.
+/// </remarks>
+public sealed class GameProbe(GameRuntime runtime)
+{
+    /// <summary>The runtime this probe reads.</summary>
+    public GameRuntime Runtime { get; } = runtime;
+
+    static LevelManager? Levels => LevelManager.instance;
+    static GameManager? Run => GameManager.instance;
+    static UImanager? Screens => UImanager.instance;
+
+    // ---------------- the level ----------------
+
+    /// <summary>True while a level of the game scene is loaded: its level manager and game manager are up.</summary>
+    public bool InLevel => Levels != null && Run != null;
+
+    /// <summary>
+    /// Stands for the level loaded now: the same object for as long as it is loaded, another with every load (a
+    /// retry of the same level included); null outside the game scene.
+    /// </summary>
+    public object? CurrentLevel => Levels;
+
+    /// <summary>Stands for the layout the car drives on: another one whenever the level's environment is replaced.</summary>
+    public object? CurrentLayout => Levels?.currentEnv is { } env && env.Exists() ? env.GetComponent<LevelData>() : null;
+
+    /// <summary>The catalogue index of the level; −1 outside a level.</summary>
+    public int LevelIndex => Levels?.currentLevelIndex ?? -1;
+
+    /// <summary>The level number the player is shown.</summary>
+    public int ShownLevel => UImanager.GetShownLevelNumber();
+
+    /// <summary>The level's targets, reached or not.</summary>
+    public int TargetsTotal => Run?.CurrentTargets?.Count ?? 0;
+
+    /// <summary>Targets reached so far.</summary>
+    public int TargetsReached => Math.Min(Run?.CurrentTargetIndex ?? 0, TargetsTotal);
+
+    /// <summary>Where the target being driven to is; null once all are reached.</summary>
+    public Vector3? CurrentTarget => Target(TargetsReached);
+
+    /// <summary>Where target <paramref name="index"/> (from 0) is; null when there is none.</summary>
+    public Vector3? Target(int index)
+    {
+        var targets = Run?.CurrentTargets;
+        if (targets == null || index < 0 || index >= targets.Count || !targets[index].Exists()) return null;
+        return targets[index].position;
+    }
+
+    /// <summary>The world boxes of the level's road pieces, freshly read.</summary>
+    public List<Bounds> RoadBounds()
+    {
+        var boxes = new List<Bounds>();
+        if (Run is { } run)
+            foreach (var c in run.roadColliders) if (c.Exists()) boxes.Add(c.bounds);
+        return boxes;
+    }
+
+    /// <summary>How the level has ended so far.</summary>
+    public RunResult Result => Screens switch
+    {
+        { IsLevelCompleteShown: true } => RunResult.Completed,
+        { IsLevelFailedShown: true } => RunResult.Failed,
+        _ => RunResult.None,
+    };
+
+    /// <summary>The player's car; null before a level places one.</summary>
+    public CarState? Car
+    {
+        get
+        {
+            var car = Run?.player;
+            if (!car.Exists()) return null;
+            var body = car!.GetComponent<Rigidbody>();
+            var controller = car.GetComponent<CorvalloCarController>();
+            return new CarState(car.position, car.rotation, body?.velocity ?? Vector3.Zero, controller != null && controller.autoDrive);
+        }
+    }
+
+    /// <summary>What the hunt has done in this level so far; null outside a level.</summary>
+    public HuntTally? LevelHunt => Run?.Hunt;
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with the hunters still charging: not wrecked, with a body.</summary>
+    public void ReadHunters(List<HunterState> into)
+    {
+        into.Clear();
+        if (Run is not { } run) return;
+        var hunters = run.aicars;
+        for (int i = 0; i < hunters.Count; i++)
+        {
+            var hunter = hunters[i];
+            if (!hunter.Exists() || hunter.HasCrashed || !hunter.rb.Exists()) continue;
+            into.Add(new HunterState(hunter.transform.position, hunter.rb!.velocity));
+        }
+    }
+
+    // ---------------- what a player presses ----------------
+
+    /// <summary>The completed screen's button, which moves on to the next level.</summary>
+    public PlayerAction Continue => new(Screens?.levelCompletedButton, Screens?.levelCompletedScrren);
+
+    /// <summary>The failed screen's button, which plays the level again.</summary>
+    public PlayerAction Retry => new(Screens?.levelFailedButton, Screens?.LevelFailedScreen);
+
+    /// <summary>The button always on screen in a level, which starts it again.</summary>
+    public PlayerAction Restart => new(Screens?.reloadButton);
+
+    // ---------------- moments ----------------
+
+    /// <summary>The car drives off again, one second after the view went back to it: two seconds into a level.</summary>
+    public event Action? CarRestarted
+    {
+        add => LevelFlowEvents.Of(Runtime).CarRestarted += value;
+        remove => LevelFlowEvents.Of(Runtime).CarRestarted -= value;
+    }
+
+    // ---------------- set-up for tools ----------------
+
+    /// <summary>Stores the level to play as if the player had got there; the next load of the game scene plays it.</summary>
+    public void StoreLevelToPlay(int index) => Runtime.Settings.SetInt(LevelManager.CurrentLevelIndexKey, index);
+
+    /// <summary>Opens a result screen as the level flow would, for pictures of it.</summary>
+    public void OpenResultScreen(RunResult which)
+    {
+        if (which == RunResult.Completed) Screens?.ShowLevelCompletedScreen();
+        else if (which == RunResult.Failed) Screens?.ShowLevelFailedScreen();
+    }
+}
