@@ -13,20 +13,23 @@ namespace HuntedRoads.Game.Tests.Playthrough;
 /// Plays each real level with the autopilot, through the pointer a player uses: every level must be finishable by
 /// steering alone, in one to three minutes, without the car leaving the map or the game logging an error. The
 /// hunters make it a chase: a car pinned against a wall by one is restarted as a player would, at most twice.
+/// One class per level, so the six levels play side by side.
 /// </summary>
-public class AutopilotPlaythroughTests
+public abstract class AutopilotPlaythroughTests
 {
-    public static IEnumerable<object[]> LevelsAndPhases() =>
-        from level in Enumerable.Range(0, 6) from phase in Enumerable.Range(0, 3) select new object[] { level, phase };
+    protected abstract int Level { get; }
 
     /// <summary>
     /// Each phase starts the level a few frames later and runs a hair off 60 fps, so physics steps fall differently
     /// against the frames: a corner that only works by luck shows up here.
     /// </summary>
     [Theory]
-    [MemberData(nameof(LevelsAndPhases))]
-    public void Every_level_can_be_driven_to_the_end(int level, int phase)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_level_can_be_driven_to_the_end(int phase)
     {
+        int level = Level;
         using var h = new Harness(seed: phase, content: SharedContent.Cache);
         Scenes.RegisterAll(h.Runtime);
         h.Settings.SetInt("CurrentLevelIndex", level);
@@ -57,3 +60,10 @@ public class AutopilotPlaythroughTests
         Assert.Equal(level, LevelManager.instance!.currentLevelIndex);
     }
 }
+
+public sealed class FarmPlaythrough : AutopilotPlaythroughTests { protected override int Level => 0; }
+public sealed class SuburbsPlaythrough : AutopilotPlaythroughTests { protected override int Level => 1; }
+public sealed class TownPlaythrough : AutopilotPlaythroughTests { protected override int Level => 2; }
+public sealed class DowntownPlaythrough : AutopilotPlaythroughTests { protected override int Level => 3; }
+public sealed class HarbourPlaythrough : AutopilotPlaythroughTests { protected override int Level => 4; }
+public sealed class ApocalypsePlaythrough : AutopilotPlaythroughTests { protected override int Level => 5; }
