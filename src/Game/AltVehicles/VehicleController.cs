@@ -337,12 +337,11 @@ public partial class VehicleController : Behaviour
     /// <summary>
     /// The brake button under joystick steering: pressing it brakes, holding it past <see cref="reverseThreshold"/>
     /// backs up, letting go drives forward again. The commute steering has no brake (it keeps the vehicle in
-    /// <see cref="MovementState.Forward"/> every step).
+    /// <see cref="MovementState.Forward"/> every step): a brake still on when it takes over is let go.
     /// </summary>
     void ReadBrakeInput()
     {
-        if (useCommuteSteering) return;
-        bool held = Runtime.Input.GetButton(BrakeButton);
+        bool held = !useCommuteSteering && Runtime.Input.GetButton(BrakeButton);
         if (held == isBreaking) return;
         isBreaking = held;
         if (held) TransitionToState(MovementState.Braking);

@@ -370,6 +370,25 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void Switching_to_the_commute_steering_with_the_brake_held_lets_the_brake_go()
+    {
+        using var r = new Road(joystick: true);
+        r.V.useCommuteSteering = false;
+        r.H.Runtime.Input.Stick = new Vector2(0f, 1f);
+        r.H.Seconds(1f);
+        r.H.Runtime.Input.SetButton(VehicleController.BrakeButton, true);
+        r.H.Seconds(1f);
+        Assert.Equal(VehicleController.MovementState.Reverse, r.V.CurrentState);
+
+        r.V.useCommuteSteering = true;      // switched over while the brake is still held ...
+        r.H.Seconds(1f);
+        r.H.Runtime.Input.SetButton(VehicleController.BrakeButton, false);   // ... and let go under the commute steering
+        r.H.Seconds(0.5f);
+        Assert.Equal((false, false, 0f, 0f), (r.V.isBreaking, r.V.forcingReverse, r.V.brakeHoldTime, r.V.targetSpeed));
+        Assert.Equal(14.75f, r.V.currentSpeed, 3);   // the commute steering's own full-power speed
+    }
+
+    [Fact]
     public void The_commute_steering_has_no_brake()
     {
         using var r = new Road();
