@@ -225,6 +225,21 @@ public class VehicleControllerTests
         Assert.Equal(expectedVz, r.Body.velocity.Z, 3);
     }
 
+    [Fact]
+    public void A_contact_during_a_running_rebound_still_pushes_but_does_not_restart_it()
+    {
+        using var r = new Road();
+        r.H.Frames(30);
+        r.V.currentSpeed = 10f;
+        r.Knock();
+        float startedAt = r.V.reboundStartTime, targetZ = r.V.reboundTargetZ;
+        r.H.Frames(5);
+        r.Knock();
+        Assert.True(r.V.IsRebounding);
+        Assert.Equal(10f * 0.33f * 0.33f, r.V.currentSpeed, 4);
+        Assert.Equal((startedAt, targetZ), (r.V.reboundStartTime, r.V.reboundTargetZ));
+    }
+
     [Theory]
     [InlineData(2f, "Wall")]          // at exactly 2: no push, no rebound
     [InlineData(10f, "TouchVehicle")] // another object with the vehicle's own name
@@ -315,6 +330,24 @@ public class VehicleControllerTests
         Assert.True(r.V.currentSpeed < 2f);
         Assert.False(trail.emitting);
         Assert.False(r.V.skidParticles[0]!.isPlaying);
+    }
+
+    [Fact]
+    public void Without_a_rear_left_skid_mark_the_effects_are_switched_on_every_fast_frame_and_never_off()
+    {
+        using var r = new Road();
+        var bare = new GameObject("Bare Wheel");
+        bare.transform.SetParent(r.V.transform, false);
+        r.V.WheelTransform[2] = bare.transform;   // the rear left wheel carries no trail
+        r.H.Frames(30);
+        Assert.Null(r.V.leftWheelTrail_Back);
+        Assert.True(r.V.rightWheelTrail_Back!.emitting);
+        r.V.useCommuteSteering = false;
+        r.V.enginePowerFactor = 0f;
+        r.H.Frames(2);
+        Assert.True(r.V.currentSpeed < 2f);
+        Assert.True(r.V.rightWheelTrail_Back.emitting);
+        Assert.True(r.V.skidParticles[0]!.isPlaying);
     }
 
     [Fact]
