@@ -25,6 +25,7 @@ public sealed class Options
     public Engine.Rendering.GraphicsQuality? Quality;
     public string? Drive;
     public bool CheckScales;
+    public string? WriteIcon;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -57,6 +58,7 @@ public static class CommandLine
                                vehicle) or "arcade-car" (the arcade car)
           --check-scales       build every environment, list its mirrored objects (negative scale) and exit:
                                0 when there are none, 1 otherwise
+          --write-icon FILE    write the game's icon as a PNG to FILE and exit (for packaging)
 
         Exit codes: 0 done; 1 failed (no display, or something could not be written); 2 bad command line;
         3 another copy is running on the same data folder; 128 + N stopped by signal N, after saving.
@@ -95,6 +97,10 @@ public static class CommandLine
                     o.Quality = quality;
                     break;
                 case "--check-scales": o.CheckScales = true; break;
+                case "--write-icon":
+                    o.WriteIcon = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIcon)) { error = "--write-icon needs a file name"; return null; }
+                    break;
                 case "--game-frames":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gf) || gf < 1) { error = "--game-frames needs a whole number of at least 1"; return null; }
                     o.GameFrames = gf;

@@ -12,6 +12,7 @@ if (options == null)
 if (options.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
 if (options.Version) { Console.WriteLine($"Hunted Roads {GameSession.Version}"); return ExitCodes.Ok; }
 if (options.CheckScales) return ScaleCheck.Run() ? ExitCodes.Ok : ExitCodes.Failed;
+if (options.WriteIcon != null) return GameIcon.Write(options.WriteIcon) ? ExitCodes.Ok : ExitCodes.Failed;
 if (CommandLine.CheckOutputs(options) is { } unwritable)
 {
     Console.Error.WriteLine($"error: {unwritable}");
