@@ -1,9 +1,11 @@
 namespace HuntedRoads.Engine.Hosting;
 
 /// <summary>
-/// Extra entries for the summary a host writes at exit (its --report file). Game code adds its own keys:
-/// <c>runtime.Report.Set("levelsCompleted", 3)</c>. Values are written as JSON (numbers, strings, booleans, lists
-/// and dictionaries of those).
+/// Extra entries for the summary a host writes at exit (its --report file). Game code and development tools add
+/// their own keys, the host knowing none of them: <c>Runtime.Report.Set("levelsCompleted", 3)</c>, or a section of
+/// figures as a live object that is written out as it stands at the end of the run
+/// (<c>Runtime.Report.Set("drive", figures)</c>). Values are written as JSON (numbers, strings, booleans, lists,
+/// dictionaries and objects with public properties).
 /// </summary>
 public sealed class RunReport
 {
