@@ -1,4 +1,5 @@
 using System.Numerics;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
@@ -18,7 +19,8 @@ namespace HuntedRoads.Game.AltVehicles;
 /// </summary>
 public class CarController : Behaviour
 {
-    internal static CarController? carController;
+    internal static CarController? carController { get => published.Value; set => published.Value = value; }
+    static readonly RuntimeLocal<CarController> published = new();
     public Rigidbody? theRB;
     public float turnStrength = 180f;
     public float gravityForce = 10f;
