@@ -105,7 +105,7 @@ static class DesktopHost
                 session.Report.FrameDone();
                 times.FrameDone();
                 if (last) break;
-                if (options.Seconds is { } s && runtime.Time.GameTime >= s - HeadlessHost.FrameSeconds / 2) break;
+                if (options.Seconds is { } s && runtime.Time.GameTimePrecise >= s - HeadlessHost.FrameSeconds / 2) break;
             }
         }
         finally

@@ -25,11 +25,11 @@ static class HeadlessHost
             runtime.Frame(FrameSeconds);
             session.Tracker.Observe();
         };
-        while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTime < seconds - FrameSeconds / 2)
+        while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTimePrecise < seconds - FrameSeconds / 2)
         {
             if (++frames > frameGuard)
             {
-                session.Log.Warning($"The game clock stood still; stopping after {frames - 1} frames at {runtime.Time.GameTime:0.##} s.");
+                session.Log.Warning($"The game clock stood still; stopping after {frames - 1} frames at {runtime.Time.GameTimePrecise:0.##} s.");
                 break;
             }
             session.Guard(frame);

@@ -45,7 +45,7 @@ sealed class HostReport(FrameTimes frameTimes)
         var report = new Dictionary<string, object?>
         {
             ["frames"] = Frames,
-            ["gameSeconds"] = Math.Round(runtime.Time.GameTime, 4),
+            ["gameSeconds"] = Math.Round(runtime.Time.GameTimePrecise, 4),
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
             ["logCounts"] = new Dictionary<string, int>
             {

@@ -83,7 +83,7 @@ sealed class EffectRenderer : IDisposable
     {
         int n = t.positionCount;
         if (n == 0) return;
-        float now = HuntedRoads.Engine.Hosting.GameRuntime.Current.Time.GameTime;
+        double now = HuntedRoads.Engine.Hosting.GameRuntime.Current.Time.GameTimePrecise;
         float life = Math.Max(1e-3f, t.time);
         bool head = t.emitting && t.isActiveAndEnabled;
         int total = n + (head ? 1 : 0);
@@ -112,13 +112,13 @@ sealed class EffectRenderer : IDisposable
         Rlgl.End();
     }
 
-    static void Point(TrailRenderer t, int i, int n, bool head, float now, out Vector3 pos, out float age, out bool startsPiece)
+    static void Point(TrailRenderer t, int i, int n, bool head, double now, out Vector3 pos, out float age, out bool startsPiece)
     {
         if (i < n)
         {
             var p = t.GetPoint(i);
             pos = Coords.ToRl(p.position);
-            age = now - p.time;
+            age = (float)(now - p.time);
             startsPiece = p.startsPiece;
         }
         else

@@ -42,7 +42,7 @@ public sealed class RenderWorld
         for (int i = 0; i < VirtualCameras.Count; i++) VirtualCameras[i].UpdateRig(dt);
         for (int i = 0; i < Brains.Count; i++) Brains[i].UpdateBrain(dt, this);
         for (int i = 0; i < Particles.Count; i++) Particles[i].Simulate(dt);
-        var clock = time.GameTime;
+        double clock = time.GameTimePrecise;
         for (int i = 0; i < Trails.Count; i++) Trails[i].Sample(clock);
     }
 

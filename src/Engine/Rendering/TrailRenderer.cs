@@ -5,7 +5,7 @@ using HuntedRoads.Engine.Scene;
 namespace HuntedRoads.Engine.Rendering;
 
 /// <summary>One point of a trail: where the object was and when (game clock); a point after a pause in emission starts a new piece.</summary>
-public readonly record struct TrailPoint(Vector3 position, float time, bool startsPiece);
+public readonly record struct TrailPoint(Vector3 position, double time, bool startsPiece);
 
 /// <summary>
 /// Leaves a ribbon behind the object: while emitting it records the object's position whenever it has moved
@@ -46,7 +46,7 @@ public sealed class TrailRenderer : Behaviour
         count = 0;
     }
 
-    internal void Sample(float now)
+    internal void Sample(double now)
     {
         int cap = Math.Max(2, maxPoints);
         if (points.Length != cap) { points = new TrailPoint[cap]; head = count = 0; }

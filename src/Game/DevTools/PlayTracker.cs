@@ -56,8 +56,8 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
             lastCarPosition = null;
             if (huntNow != null) huntBefore.Add(huntNow);
             huntNow = probe.LevelHunt;
-            if (levels.Count > 0 && levels[^1].End < 0) levels[^1].End = runtime.Time.GameTime;   // left by a reload
-            levels.Add(new LevelRun { Index = probe.LevelIndex, ShownLevel = probe.ShownLevel, Start = runtime.Time.GameTime });
+            if (levels.Count > 0 && levels[^1].End < 0) levels[^1].End = runtime.Time.GameTimePrecise;   // left by a reload
+            levels.Add(new LevelRun { Index = probe.LevelIndex, ShownLevel = probe.ShownLevel, Start = runtime.Time.GameTimePrecise });
             if (firstLevelIndex < 0) firstLevelIndex = probe.LevelIndex;
         }
         var run = levels[^1];
@@ -69,7 +69,7 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
         {
             // A completed level counts as completed even if the failed screen follows it.
             run.Result = result == RunResult.Completed ? "completed" : "failed";
-            run.End = runtime.Time.GameTime;
+            run.End = runtime.Time.GameTimePrecise;
         }
 
         if (probe.Car is not { } car) return;
@@ -104,7 +104,7 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
             ["index"] = l.Index,
             ["shownLevel"] = l.ShownLevel,
             ["result"] = l.Result,
-            ["duration"] = Math.Round((l.End >= 0 ? l.End : runtime.Time.GameTime) - l.Start, 3),
+            ["duration"] = Math.Round((l.End >= 0 ? l.End : runtime.Time.GameTimePrecise) - l.Start, 3),
             ["targetsReached"] = l.TargetsReached,
             ["targetsTotal"] = l.TargetsTotal,
         }).ToList());
