@@ -12,12 +12,17 @@ namespace HuntedRoads.Bench;
 /// </summary>
 /// <remarks>
 /// Options: --kills N (default 300), --max-ms M (longest life of one run, default 4000), --seed S, and
-/// --program PATH (the desktop program's dll; by default the Release build beside this one).
+/// --program PATH (the desktop program's dll; by default the Release build beside this one). With --saves the
+/// victim is instead this program saving the settings store in a tight loop, so nearly every kill lands inside a
+/// save: each kill must leave a file that reads cleanly and holds the last save reported done, or the one after.
 /// </remarks>
 static class KillBenchmark
 {
     public static void Run(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "--saver") { Saver(args[1]); return; }
+        if (args.Contains("--saves")) { RunSaves(args); return; }
+
         int kills = BenchOptions.Int(args, "--kills", 300);
         int maxMs = BenchOptions.Int(args, "--max-ms", 4000);
         var random = new Random(BenchOptions.Int(args, "--seed", 1));
@@ -112,5 +117,59 @@ static class KillBenchmark
             catch (JsonException) { torn++; }
         }
         return (completions, torn);
+    }
+
+    /// <summary>The victim of --saves: counts up in the settings store and saves, forever, saying each save it finished.</summary>
+    static void Saver(string data)
+    {
+        var store = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), new Log());
+        int n = store.GetInt("saves", 0);
+        var output = Console.Out;
+        while (true)
+        {
+            n++;
+            store.SetInt("saves", n);
+            store.SetInt("LevelShown", n + 1);
+            store.SetString("padding", new string('x', 1 + n % 300));   // saves of changing length
+            store.Flush();
+            output.WriteLine(n);
+            output.Flush();
+        }
+    }
+
+    static void RunSaves(string[] args)
+    {
+        int kills = BenchOptions.Int(args, "--kills", 300);
+        int maxMs = BenchOptions.Int(args, "--max-ms", 300);
+        var random = new Random(BenchOptions.Int(args, "--seed", 1));
+        string data = Directory.CreateTempSubdirectory("hunted-roads-kill-saves-").FullName;
+        string self = Path.Combine(AppContext.BaseDirectory, "HuntedRoads.Bench.dll");
+        int corrupt = 0, lost = 0, staged = 0, saves = 0;
+        var clock = Stopwatch.StartNew();
+        for (int k = 1; k <= kills; k++)
+        {
+            int lastDone = 0;
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+            foreach (var a in new[] { self, "kill", "--saver", data }) psi.ArgumentList.Add(a);
+            using (var victim = Process.Start(psi)!)
+            {
+                victim.OutputDataReceived += (_, e) => { if (int.TryParse(e.Data, out int n)) Volatile.Write(ref lastDone, n); };
+                victim.BeginOutputReadLine();
+                Thread.Sleep(random.Next(100, maxMs));
+                victim.Kill();
+                victim.WaitForExit();
+            }
+            if (Directory.GetFiles(data, "settings.json.*tmp").Length > 0) staged++;
+            var (_, _, clean) = ReadSettings(data);
+            if (!clean) corrupt++;
+            var log = new Log();
+            int stored = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log).GetInt("saves", 0);
+            // A save reported done must be there; the one under way when the kill came may or may not be.
+            if (stored < lastDone || stored > lastDone + 1) lost++;
+            saves = stored;
+        }
+        Console.WriteLine($"--saves: kills {kills}; corrupt stores {corrupt}; saves lost or from nowhere {lost}; " +
+            $"kills that left a staged save {staged}; saves done {saves}; {clock.Elapsed.TotalSeconds:0} s");
+        Directory.Delete(data, recursive: true);
     }
 }

@@ -53,11 +53,16 @@ public class UImanager : Behaviour
         showLevelText();
     }
 
-    /// <summary>Opens the completed screen once: reports the end, bounces the panel in, counts the shown level up.</summary>
+    /// <summary>Opens the completed screen once: keeps the level and counts the shown level up, reports the end, bounces the panel in.</summary>
     public void ShowLevelCompletedScreen()
     {
         if (levelComplete) return;
         levelComplete = true;
+        // A level completed is a level kept: the next level's index goes into the same save as the shown number, so a
+        // player who quits on this screen comes back to the next level under the number the screen promised. The save
+        // comes before the report, so a crash between the two costs an analytics event, never the level.
+        LevelManager.instance?.KeepCompletedLevel();
+        IncreaseShownLevelNumber();
         // A rejected report (no level start on record) is logged, and the player still gets the screen.
         ReportSafely(() => GameAnalyticsController.LevelBasedProgressionRelated.LogLevelEndEventWithTime(
             GameAnalyticsController.LevelBasedProgressionRelated.levelProgressTimeData));
@@ -66,10 +71,6 @@ public class UImanager : Behaviour
             levelCompletedScrren!.SetActive(true);
             Tweens.Scale(levelCompletedScrren.transform, Vector3.One, 0.5f).SetEase(Ease.OutBounce);
         }
-        // A level completed is a level kept: the next level's index goes into the same save as the shown number, so a
-        // player who quits on this screen comes back to the next level under the number the screen promised.
-        LevelManager.instance?.KeepCompletedLevel();
-        IncreaseShownLevelNumber();
     }
 
     /// <summary>Opens the failed screen once and reports the failure.</summary>
