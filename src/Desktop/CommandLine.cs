@@ -16,6 +16,7 @@ public sealed class Options
     public double? Seconds;
     public string? Report;
     public bool Autopilot;
+    public bool ArrowBot;
     public int? Level;
     public bool Demo;
     public int? GameFrames;
@@ -46,6 +47,8 @@ public static class CommandLine
           --seconds S          stop after S seconds of game clock (at most 2592000, 30 days)
           --report FILE        write a JSON summary of the run to FILE at exit
           --autopilot          the computer steers (and presses continue / retry), as a player would
+          --arrow-bot          like --autopilot, but it only steers where the roof arrow points (no road planning);
+                               the report's "wedges" say how long the car stayed stuck in each level
           --level N            start at catalogue level N (0-5): stored before the game scene loads
           --demo               show the renderer's demonstration scene instead of the game
           --game-frames N      with --screenshot: take it N frames after the game scene starts
@@ -89,6 +92,7 @@ public static class CommandLine
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--arrow-bot": o.ArrowBot = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--draw-everything": o.DrawEverything = true; break;
@@ -147,6 +151,7 @@ public static class CommandLine
                     return null;
             }
         }
+        if (o.Autopilot && o.ArrowBot) { error = "--autopilot and --arrow-bot each steer; give one of them"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
         return o;
     }

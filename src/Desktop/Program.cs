@@ -77,6 +77,7 @@ if (options.Report != null)
     try
     {
         session.Tracker.Publish(session.Runtime.Report);
+        session.Checks.Publish(session.Runtime.Report, session.Log);
         session.Report.Write(options.Report, session.Runtime);
     }
     catch (Exception e)

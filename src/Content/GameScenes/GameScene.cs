@@ -26,7 +26,8 @@ public static class GameScene
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 700f;
-        cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.6f;
+        // Quick cuts: a target run spends about two seconds on the camera (0.5 s rolling on, 1.1 s framing, 0.45 s back).
+        cameraGo.AddComponent<CameraBrain>().defaultBlend = 0.45f;
         // The hunters are heard from where the player looks from.
         cameraGo.AddComponent<Engine.Audio.SoundListener>();
         cameraGo.transform.position = new Vector3(0, 30, -30);
@@ -35,10 +36,15 @@ public static class GameScene
         follow.followOffset = new Vector3(0f, 5.2f, -10.5f);
         follow.lookAtOffset = new Vector3(0f, 1.2f, 4f);
         follow.damping = 0.22f;
+        // In a tall window the view widens so the road either side still shows; buildings and tree tops between
+        // camera and car lift the camera over them.
+        follow.minHorizontalFieldOfView = 52f;
+        follow.occluderMask = (1 << Layers.Default) | (1 << Layers.CameraBlocker);
         follow.Priority = GameManager.HIGH_PRIORITY;
 
-        // The framing camera looks almost straight down from high up, so car and target a hundred metres apart
-        // both fit around their midpoint, where the run puts it; stepping back along its view lifts it higher.
+        // The framing camera looks almost straight down over the midpoint of car and target, where the run puts it;
+        // before each shot the game manager turns it along the car–target line and sets its height from their
+        // distance (stepping back along its view lifts it a little higher).
         var frame = new GameObject("Framing Camera").AddComponent<VirtualCamera>();
         frame.transform.position = new Vector3(0, 110, 0);
         frame.transform.rotation = Rotations.Euler(84f, 0f, 0f);
@@ -66,8 +72,9 @@ public static class GameScene
         gm.whiteSprite = content.WhiteArrow;
         gm.blueSprite = content.BlueArrow;
         gm.hitEffectPrefab = content.HitEffect;
-        // Long enough for the view to settle on the target and the player to take it in.
-        gm.showTargetCameraDelay = 1.0f;
+        // Long enough for the view to settle on the target and the player to take it in, and no longer.
+        gm.showTargetCameraDelay = 1.1f;
+        gm.waitBeforeNextTarget = 0.5f;
 
         var lmGo = new GameObject("LevelManager");
         var lm = lmGo.AddComponent<LevelManager>();

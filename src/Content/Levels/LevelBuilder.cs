@@ -27,6 +27,7 @@ public static class LevelBuilder
             RoadDressing.Draw(ctx, layout.Roads);
             WaterDressing.Draw(ctx, layout.Water);
             foreach (var (build, site) in FeatureSites.Buildings(map)) build(ctx, site);
+            AlleyDressing.Draw(ctx);
             foreach (var (build, site) in FeatureSites.Tiles(map)) build(ctx, site);
             BorderDressing.Draw(ctx, layout.Border);
             ctx.Batch.Emit(ctx.Group("Meshes"));

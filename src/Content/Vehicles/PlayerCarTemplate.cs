@@ -27,11 +27,17 @@ public static class PlayerCarTemplate
         var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 2000;
+        // Smooth flanks: against a wall at an angle the car slides along it (the tyres do the gripping).
+        rb.friction = 0.05f;
 
         var hull = root.AddComponent<BoxCollider>();
         hull.center = new Vector3(0, 0.75f, 0);
         hull.size = new Vector3(1.7f, 0.8f, 3.9f);
-        var cabinCollider = root.AddComponent<BoxCollider>();
+        // The cabin's collider sits on a child: a trigger the car drives into sees one entry of the car itself (the
+        // hull on the root), so the roof arrow pops once per marker.
+        var cabin = new GameObject("CabinCollider") { tag = "Player", layer = root.layer };
+        cabin.transform.SetParent(root.transform, false);
+        var cabinCollider = cabin.AddComponent<BoxCollider>();
         cabinCollider.center = new Vector3(0, 1.35f, -0.2f);
         cabinCollider.size = new Vector3(1.5f, 0.5f, 2.0f);
 
@@ -44,7 +50,9 @@ public static class PlayerCarTemplate
         var car = root.AddComponent<CorvalloCarController>();
         car.carRigidbody = rb;
         // A casual top speed: quick enough to feel the hunt, slow enough to take the corners by steering alone.
-        car.maxSpeed = 16;
+        car.maxSpeed = 17;
+        // A brisk pickup: about 10 m/s two seconds after each release, so a target run never drags.
+        car.accelerationMultiplier = 6;
         // A low centre of mass keeps the car on its wheels through the tight turns of town blocks.
         car.bodyMassCenter = new Vector3(0, 0.1f, 0.05f);
         car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle)));

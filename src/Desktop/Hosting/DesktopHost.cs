@@ -44,7 +44,7 @@ static class DesktopHost
         bool paused = false;
         float timeScaleBeforePause = 1f;
         int exitCode = 0;
-        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot(session.Probe) : null;
+        var driver = GameSession.DriverFor(options, session.Probe);
         if (options.OpenScreen != null) OpenScreenWhenTheCarSetsOff(session, options.OpenScreen);
 
         var pacer = new FramePacer();
@@ -72,7 +72,7 @@ static class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
 
                 DesktopInput.Feed(runtime.Input, width, height);
-                if (autopilot != null && !paused) autopilot.Feed(runtime.Input);
+                if (driver != null && !paused) driver(runtime.Input);
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float dt = screenshot ? HeadlessHost.FrameSeconds : (float)((now - lastFrame) / (double)System.Diagnostics.Stopwatch.Frequency);
                 lastFrame = now;
@@ -96,7 +96,7 @@ static class DesktopHost
                 times.End(FrameSection.Swap);
 
                 try { runtime.EndFrame(); } catch (Exception e) { session.Fault(e); }
-                try { session.Tracker.Observe(); } catch (Exception e) { session.Fault(e); }
+                try { session.Tracker.Observe(); session.Checks.Observe(dt * runtime.Time.TimeScale); } catch (Exception e) { session.Fault(e); }
                 if (session.Tracker.GameScenesStarted != scenesSeen) { scenesSeen = session.Tracker.GameScenesStarted; times.GameSceneStarted(); }
                 audio.Pump(audioSystem);
                 times.End(FrameSection.Simulation);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using HuntedRoads.Content;
 using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Services.Analytics;
@@ -35,6 +36,17 @@ sealed class GameSession : IDisposable
     /// <summary>Follows the level being played for the run's report.</summary>
     public PlayTracker Tracker { get; }
 
+    /// <summary>The wedge meter and the framing recorder, reported with the run.</summary>
+    public DevChecks Checks { get; private set; } = null!;
+
+    /// <summary>Who steers instead of the player: the autopilot, the arrow bot, or nobody.</summary>
+    public static Action<InputState>? DriverFor(Options options, GameProbe probe)
+    {
+        if (options.Autopilot) return new Autopilot(probe).Feed;
+        if (options.ArrowBot) return new ArrowBot(probe).Feed;
+        return null;
+    }
+
     public GameSession(Options options, string dataDir)
     {
         Report = new HostReport(FrameTimes);
@@ -67,6 +79,7 @@ sealed class GameSession : IDisposable
 
         Scenes.RegisterAll(Runtime);
         Tracker = new PlayTracker(Probe, Stopwatch.StartNew());
+        Checks = new DevChecks(Probe);
         Runtime.Scenes.LoadSceneImmediately(options.Demo ? Scenes.DemoBuildIndex
             : options.Drive != null ? Content.ProvingGrounds.ProvingGroundScenes.BuildIndexOf(options.Drive) : 0);
     }

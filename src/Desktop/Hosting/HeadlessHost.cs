@@ -16,14 +16,15 @@ static class HeadlessHost
         long frameGuard = double.IsInfinity(seconds) ? long.MaxValue : (long)(seconds * 60 * 4) + 600;
 
         long frames = 0;
-        var autopilot = options.Autopilot ? new Game.DevTools.Autopilot(session.Probe) : null;
+        var driver = GameSession.DriverFor(options, session.Probe);
         Action frame = () =>
         {
-            autopilot?.Feed(runtime.Input);
+            driver?.Invoke(runtime.Input);
             // Frames here take no real time, so a background load would never get its turn: wait for it instead.
             runtime.Scenes.WaitForPreparation();
             runtime.Frame(FrameSeconds);
             session.Tracker.Observe();
+            session.Checks.Observe(FrameSeconds);
         };
         while (!cancel.IsCancellationRequested && session.Report.Frames < maxFrames && runtime.Time.GameTimePrecise < seconds - FrameSeconds / 2)
         {

@@ -16,6 +16,10 @@ public abstract class Collider : Behaviour
     /// <summary>A trigger reports entries but does not push. Mass and centre of mass leave triggers out.</summary>
     public bool isTrigger;
 
+    /// <summary>Friction of a static collider's surface (0 lets what touches it slide freely); a collider that moves
+    /// with a rigid body takes its body's <see cref="Rigidbody.friction"/>.</summary>
+    public float friction = 0.5f;
+
     /// <summary>World-space axis-aligned bounds of the shape.</summary>
     public abstract Bounds bounds { get; }
 

@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.Friction = 0.5f;
+        body.Friction = MathF.Max(0f, rb.friction);
         var t = rb.transform;
         var pos = t.position;
         var rot = t.rotation;
@@ -417,7 +417,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         if (!c.HasShape) return;
         var sb = world.CreateRigidBody();
         sb.Tag = c;
-        sb.Friction = 0.5f;
+        sb.Friction = MathF.Max(0f, c.friction);
         c.shape = new ColliderShape(c, c.CreateBaseShape(c.AbsoluteScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));
         sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         sb.Position = c.WorldCenter.ToJ();

@@ -59,6 +59,9 @@ public sealed class Rigidbody : Behaviour
         set { massValue = MathF.Max(1e-7f, value); world?.MarkMassDirty(this, true); }
     }
 
+    /// <summary>Friction of the body's surfaces against what they touch, set when the body enters the world.</summary>
+    public float friction = 0.5f;
+
     /// <summary>Linear drag, a per-second rate: each step the velocity is scaled by max(0, 1 − drag × step).</summary>
     public float drag { get => dragValue; set => dragValue = MathF.Max(0f, value); }
 

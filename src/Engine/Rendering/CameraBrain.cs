@@ -48,7 +48,7 @@ public sealed class CameraBrain : Behaviour
             live = best;
             blendFromPos = transform.position;
             blendFromRot = transform.rotation;
-            blendFromFov = cam?.fieldOfView ?? best.fieldOfView;
+            blendFromFov = cam?.fieldOfView ?? best.FieldOfViewFor(16f / 9f);
             blendElapsed = 0f;
             blendDuration = first ? 0f : Math.Max(0f, defaultBlend);
         }
@@ -60,13 +60,13 @@ public sealed class CameraBrain : Behaviour
             float t = Tweening.Easing.Evaluate(Tweening.Ease.InOutSine, blendElapsed / blendDuration);
             transform.position = Vector3.Lerp(blendFromPos, target.position, t);
             transform.rotation = Rotations.Slerp(blendFromRot, target.rotation, t);
-            if (cam != null) cam.fieldOfView = Mathf.Lerp(blendFromFov, live.fieldOfView, t);
+            if (cam != null) cam.fieldOfView = Mathf.Lerp(blendFromFov, live.FieldOfViewFor(cam.aspect), t);
         }
         else
         {
             transform.position = target.position;
             transform.rotation = target.rotation;
-            if (cam != null) cam.fieldOfView = live.fieldOfView;
+            if (cam != null) cam.fieldOfView = live.FieldOfViewFor(cam.aspect);
         }
     }
 

@@ -7,7 +7,8 @@ namespace HuntedRoads.Engine.Rendering;
 /// <summary>How a virtual camera's follow offset is oriented.</summary>
 public enum FollowBinding
 {
-    /// <summary>The offset turns with the target's heading (yaw only), so the camera stays behind it.</summary>
+    /// <summary>The offset and the look-ahead turn with the target's heading (yaw only), so the camera stays behind it
+    /// and sees the same stretch ahead whichever way the target faces.</summary>
     TargetHeading,
     /// <summary>The offset is in world axes.</summary>
     World,
@@ -30,13 +31,23 @@ public sealed class VirtualCamera : Behaviour
     public FollowBinding binding = FollowBinding.TargetHeading;
     /// <summary>Time constant in seconds of the follow smoothing; 0 sticks to the target.</summary>
     public float damping = 0.3f;
-    /// <summary>Point looked at, relative to the look target in world axes.</summary>
+    /// <summary>Point looked at, relative to the look target: in its heading's axes when the binding turns with it, else in world axes.</summary>
     public Vector3 lookAtOffset = new(0f, 1f, 0f);
     /// <summary>Vertical field of view this rig gives the main camera.</summary>
     public float fieldOfView = 60f;
+    /// <summary>In a tall window the view widens so it is never narrower than this across (degrees); 0 leaves it.</summary>
+    public float minHorizontalFieldOfView;
+    /// <summary>
+    /// Layers whose shapes, triggers included, hide the target: when one stands between the target and the rig's
+    /// place, the rig rises smoothly until it sees over it (up to <see cref="maxLift"/>). 0 never looks.
+    /// </summary>
+    public int occluderMask;
+    /// <summary>Most the rig rises to see over what hides its target, metres.</summary>
+    public float maxLift = 9f;
 
     internal long activationStamp;
     bool placed;
+    float lift;
 
     public bool IsLive
     {
@@ -51,6 +62,14 @@ public sealed class VirtualCamera : Behaviour
 
     /// <summary>Snaps to the target on the next update instead of smoothing toward it.</summary>
     public void OnTargetObjectWarped() => placed = false;
+
+    /// <summary>The vertical field of view for a screen of <paramref name="aspect"/> (width over height).</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (minHorizontalFieldOfView <= 0f || aspect <= 0f) return fieldOfView;
+        float needed = 2f * MathF.Atan(MathF.Tan(minHorizontalFieldOfView * 0.5f * Mathf.Deg2Rad) / aspect) * Mathf.Rad2Deg;
+        return MathF.Min(120f, MathF.Max(fieldOfView, needed));
+    }
 
     protected internal override void OnEnable()
     {
@@ -71,24 +90,46 @@ public sealed class VirtualCamera : Behaviour
         // Follow the pose the target is drawn at, so an interpolated car does not shake against the camera when the
         // screen runs faster than the physics.
         RenderPose.Of(target, out var targetPos, out var targetRot, out _);
-        var desired = targetPos + OffsetFor(targetRot);
-        var pos = transform.position;
-        if (!placed || damping <= 0f) pos = desired;
-        else if (dt > 0f) pos = Vector3.Lerp(pos, desired, 1f - MathF.Exp(-dt / damping));
+        var heading = HeadingOf(targetRot);
+        var offset = Turn(followOffset, heading);
+        var wantedLift = occluderMask != 0 ? LiftToSee(targetPos + Vector3.UnitY * 1.2f, targetPos + offset) : 0f;
+        bool snap = !placed || damping <= 0f;
+        float follow = snap ? 1f : dt > 0f ? 1f - MathF.Exp(-dt / damping) : 0f;
+        lift = snap ? wantedLift : Mathf.Lerp(lift, wantedLift, follow);
+        var desired = targetPos + offset + Vector3.UnitY * lift;
+        var pos = snap ? desired : Vector3.Lerp(transform.position, desired, follow);
         placed = true;
 
         var lookPos = targetPos;
         if (LookAt.Exists()) RenderPose.Of(LookAt!, out lookPos, out _, out _);
-        var dir = lookPos + lookAtOffset - pos;
+        var dir = lookPos + Turn(lookAtOffset, heading) - pos;
         transform.position = pos;
         if (dir.LengthSquared() > 1e-8f) transform.rotation = Rotations.LookRotation(dir, Vector3.UnitY);
     }
 
-    Vector3 OffsetFor(Quaternion targetRotation)
+    /// <summary>The turn of the target's heading (yaw only), or none when the rig keeps to world axes.</summary>
+    Quaternion HeadingOf(Quaternion targetRotation)
     {
-        if (binding == FollowBinding.World) return followOffset;
+        if (binding == FollowBinding.World) return Quaternion.Identity;
         var f = Vector3.Transform(Vector3.UnitZ, targetRotation);
-        float yaw = MathF.Atan2(f.X, f.Z);
-        return Vector3.Transform(followOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+    }
+
+    static Vector3 Turn(Vector3 v, Quaternion heading) => Vector3.Transform(v, heading);
+
+    /// <summary>How far to rise so nothing on <see cref="occluderMask"/> stands between the target and the camera.</summary>
+    float LiftToSee(Vector3 from, Vector3 place)
+    {
+        var physics = Runtime.Physics;
+        const int tries = 3;
+        for (int i = 0; i <= tries; i++)
+        {
+            float up = maxLift * i / tries;
+            var to = place + Vector3.UnitY * up;
+            var d = to - from;
+            float length = d.Length();
+            if (length < 1e-3f || !physics.Raycast(from, d / length, out _, length, occluderMask, Physics.QueryTriggerInteraction.Collide)) return up;
+        }
+        return maxLift;
     }
 }

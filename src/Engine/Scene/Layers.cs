@@ -21,7 +21,11 @@ public static class Layers
         names[8] = "Vehicle";
         names[9] = "Pedestrian";
         names[10] = "Road";
+        names[CameraBlocker] = "Camera Blocker";
     }
+
+    /// <summary>Shapes (usually triggers) that only tell a following camera what hides its target, like tree tops.</summary>
+    public const int CameraBlocker = 11;
 
     /// <summary>Layer number of a name, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string name)

@@ -2,6 +2,7 @@ using System.Numerics;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.LevelFlow;
@@ -93,6 +94,47 @@ public sealed class GameProbe(GameRuntime runtime)
             return new CarState(car.position, car.rotation, body?.velocity ?? Vector3.Zero, controller != null && controller.autoDrive);
         }
     }
+
+    /// <summary>Where the car's roof arrow points, along the ground (a unit vector); null while it is hidden.</summary>
+    public Vector3? RoofArrow
+    {
+        get
+        {
+            var arrow = Controller?.directionArrow;
+            if (!arrow.Exists() || !arrow!.activeInHierarchy) return null;
+            // The flat arrow lies on the roof: its own up points along the ground toward the target.
+            var up = arrow.transform.up;
+            var flat = new Vector3(up.X, 0f, up.Z);
+            return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : null;
+        }
+    }
+
+    /// <summary>True while the car is backing out of a wedge by itself.</summary>
+    public bool CarBackingOut => Controller?.IsUnwedging ?? false;
+
+    /// <summary>How often the car has backed out of a wedge by itself in this level.</summary>
+    public int CarBackOuts => Controller?.UnwedgeCount ?? 0;
+
+    /// <summary>The world box of the car's body (its hull collider); null without a car.</summary>
+    public Bounds? CarBounds => Run?.player is { } car && car.Exists() ? car.GetComponent<BoxCollider>()?.bounds : null;
+
+    /// <summary>The main camera has settled on the framing shot (the framing camera drives it and no blend is under way).</summary>
+    public bool FramingShown
+    {
+        get
+        {
+            var brain = Camera.main?.GetComponent<CameraBrain>();
+            return brain != null && !brain.IsBlending && Run?.startCamera is { } framing && framing.Exists() && brain.ActiveVirtualCamera == framing;
+        }
+    }
+
+    /// <summary>A world point as the main camera shows it: x and y across the view from 0 to 1, z its depth; null without a camera.</summary>
+    public Vector3? ToViewport(Vector3 world) => Camera.main?.WorldToViewportPoint(world);
+
+    /// <summary>Width over height of the screen the game draws to.</summary>
+    public float ScreenAspect => Camera.main?.aspect ?? 16f / 9f;
+
+    static CorvalloCarController? Controller => Run?.player is { } car && car.Exists() ? car.GetComponent<CorvalloCarController>() : null;
 
     /// <summary>What the hunt has done in this level so far; null outside a level.</summary>
     public HuntTally? LevelHunt => Run?.Hunt;

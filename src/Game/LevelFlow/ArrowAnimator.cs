@@ -17,6 +17,8 @@ public class ArrowAnimator : Behaviour
     public SpriteRenderer[] arrows = Array.Empty<SpriteRenderer>();
     public float delay = 0.2f;
     int currentIndex;
+    static Transform? poppedArrow;
+    static float poppedRestScale;
 
     public int CurrentIndex => currentIndex;
 
@@ -40,8 +42,12 @@ public class ArrowAnimator : Behaviour
         var car = other.gameObject.GetComponent<CorvalloCarController>();
         if (car == null || !car.directionArrow.Exists()) return;
         var arrow = car.directionArrow!.transform;
-        Tweens.Kill(arrow);
-        float s = arrow.localScale.X;
+        // A pop cut short by a second entry would start from its enlarged scale and leave the arrow bigger for
+        // good: a pop under way restarts from the size it started at.
+        bool cutShort = Tweens.Kill(arrow) > 0 && poppedArrow == arrow;
+        float s = cutShort ? poppedRestScale : arrow.localScale.X;
+        poppedArrow = arrow;
+        poppedRestScale = s;
         Tweens.Sequence()
             .Append(Tweens.Scale(arrow, s * 1.5f, 0.2f).SetEase(Ease.OutSine))
             .Append(Tweens.Scale(arrow, s, 0.1f).SetEase(Ease.OutSine))

@@ -35,6 +35,10 @@ public class GameManager : Behaviour
     public ArrowAnimator? arrowPrefab;
     public float waitBeforeNextTarget = 1.0f;
     public float showTargetCameraDelay = 0.5f;
+    /// <summary>Lowest the framing camera goes, metres: car and target close together still show the ground round them.</summary>
+    public float framingMinHeight = 40f;
+    /// <summary>Share of the view's longer side that the car–target span fills in a framing shot.</summary>
+    public float framingSpan = 0.8f;
     GameObject? currentCar;
     GameObject? currentMarker;
     List<Transform>? currentTargets;
@@ -134,6 +138,7 @@ public class GameManager : Behaviour
             StopAllAicar();
             virtualCamera.Priority = LOW_PRIORITY;
             startCamera!.Priority = HIGH_PRIORITY;
+            AimFramingCamera(currentCar!.transform, target);
             PositionCameraToFrameCarAndTarget(currentCar!.transform, target);
             startCamera.gameObject.SetActive(true);
         }
@@ -206,6 +211,30 @@ public class GameManager : Behaviour
         }
 
         static bool InView(Vector3 v) => v.Z > 0 && v.X > 0.05f && v.X < 0.95f && v.Y > 0.05f && v.Y < 0.95f;
+    }
+
+    /// <summary>
+    /// Before each framing shot the framing camera is turned so the car–target line runs along the screen's longer
+    /// side, and raised just high enough for that line to fill <see cref="framingSpan"/> of it: near targets are
+    /// shown close, far ones from high up, and the car is never a speck. Its pitch and lens stay as they are.
+    /// </summary>
+    void AimFramingCamera(Transform car, Transform target)
+    {
+        if (!startCamera.Exists()) return;
+        var cam = startCamera!.transform;
+        var d = target.position - car.position;
+        d.Y = 0f;
+        float span = d.Length();
+        float aspect = Camera.main?.aspect ?? 16f / 9f;
+        float pitch = Rotations.ToEuler(cam.rotation).X;
+        // Screen right along car → target in a wide window, screen up along it in a tall one.
+        float heading = span > 0.01f ? MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg : Rotations.ToEuler(car.rotation).Y;
+        float yaw = aspect >= 1f ? heading - 90f : heading;
+        cam.rotation = Rotations.Euler(pitch, yaw, 0f);
+        float halfView = MathF.Tan(startCamera.fieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(aspect, 1f);
+        float height = span * 0.5f / (framingSpan * halfView);
+        var p = cam.position;
+        cam.position = new Vector3(p.X, MathF.Max(framingMinHeight, car.position.Y + height), p.Z);
     }
 
     /// <summary>

@@ -100,6 +100,7 @@ public partial class CorvalloCarController : Behaviour
     protected override void FixedUpdate()
     {
         if (autoDrive) ConstantForwardDrive();
+        UnwedgeStep();
         // Tilted past ~45.6°: press the car back onto its wheels.
         if (carRigidbody.Exists() && Vector3.Dot(transform.up, Vector3.UnitY) < 0.7f)
             carRigidbody!.AddForce(Vector3.UnitY * -300f, ForceMode.Force);

@@ -137,7 +137,9 @@ public class CarDriveTests
         float speed = t.Body.velocity.Z;
         t.H.Pointer(true, 10);
         t.H.Seconds(2f);
-        Assert.InRange(torque, 260f, 460f);
+        // Between the car's torque near its top speed and its torque from standstill.
+        Assert.InRange(torque, WheelDrive.SpeedRegulatedTorque(t.Car.maxSpeed - 0.01f, t.Car.maxSpeed, t.Car.accelerationMultiplier),
+            WheelDrive.SpeedRegulatedTorque(0f, t.Car.maxSpeed, t.Car.accelerationMultiplier));
         Assert.Equal(torque, t.Car.rearWheels[0].collider!.motorTorque);
         Assert.True(t.Body.velocity.Z > speed);
         Assert.Equal(0f, t.Car.steeringAxis);   // taps are not read

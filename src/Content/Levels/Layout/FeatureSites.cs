@@ -12,6 +12,55 @@ public static class FeatureSites
     /// <summary>Building footprints, per legend character in character order, each cut to its kind's largest footprint.</summary>
     public static IEnumerable<(SiteBuilder Build, Site Site)> Buildings(TileMap map)
     {
+        foreach (var (entry, x0, y0, w, h) in Blocks(map))
+        {
+            var recipe = entry.Recipe;
+            var (centre, size) = TileBlocks.Area(map, x0, y0, w, h);
+            var heading = Facing(map, x0, y0, w, h, recipe.FacesToward);
+            yield return (recipe.Build, new Site(centre, size.X, size.Z, TileMap.Yaw(heading), size.X >= size.Z, entry.Options, Seed(x0, y0, entry.Symbol), map.TileSize));
+        }
+    }
+
+    /// <summary>
+    /// The alleys between buildings that stand side by side: each building keeps a little clear of its block's edge,
+    /// which leaves a slot between neighbours just wide enough for a car to get in and never turn round. One wall
+    /// (centre at ground level, size) closes each, running out to half a metre short of the blocks' ends, so no notch is left to nose into.
+    /// </summary>
+    public static List<(Vector3 Centre, Vector3 Size)> Alleys(TileMap map, float thickness, float height)
+    {
+        var blocks = Blocks(map).Select(b => (b.X, b.Y, b.W, b.H)).ToList();
+        var walls = new List<(Vector3, Vector3)>();
+        float t = map.TileSize;
+        foreach (var a in blocks)
+            foreach (var b in blocks)
+            {
+                // b directly east of a: a shared north–south edge.
+                if (a.X + a.W == b.X)
+                {
+                    int y0 = Math.Max(a.Y, b.Y), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+                    if (y1 > y0) walls.Add(Wall(map.TileCentre(b.X, y0) - new Vector3(t * 0.5f, 0, 0), map.TileCentre(b.X, y1 - 1) - new Vector3(t * 0.5f, 0, 0), (y1 - y0) * t, alongX: false));
+                }
+                // b directly south of a (map rows run north to south): a shared east–west edge.
+                if (a.Y + a.H == b.Y)
+                {
+                    int x0 = Math.Max(a.X, b.X), x1 = Math.Min(a.X + a.W, b.X + b.W);
+                    if (x1 > x0) walls.Add(Wall(Between(map, x0, b.Y), Between(map, x1 - 1, b.Y), (x1 - x0) * t, alongX: true));
+                }
+            }
+        return walls;
+
+        (Vector3, Vector3) Wall(Vector3 from, Vector3 to, float length, bool alongX)
+        {
+            float l = MathF.Max(1f, length - 1f);
+            return ((from + to) * 0.5f, alongX ? new Vector3(l, height, thickness) : new Vector3(thickness, height, l));
+        }
+    }
+
+    /// <summary>The midpoint of the edge between tile (x, y − 1) and tile (x, y).</summary>
+    static Vector3 Between(TileMap map, int x, int y) => (map.TileCentre(x, y - 1) + map.TileCentre(x, y)) * 0.5f;
+
+    static IEnumerable<(BuildingEntry Entry, int X, int Y, int W, int H)> Blocks(TileMap map)
+    {
         foreach (var entry in map.Legend.Values.OfType<BuildingEntry>().OrderBy(e => e.Symbol))
         {
             var recipe = entry.Recipe;
@@ -20,11 +69,7 @@ public static class FeatureSites
                 for (int x = 0; x < map.Width; x++)
                     if (map[x, y] == entry.Symbol) only[x, y] = entry.Symbol;
             foreach (var (x0, y0, w, h, _) in TileBlocks.Cover(only, recipe.MaxTilesX, recipe.MaxTilesZ))
-            {
-                var (centre, size) = TileBlocks.Area(map, x0, y0, w, h);
-                var heading = Facing(map, x0, y0, w, h, recipe.FacesToward);
-                yield return (recipe.Build, new Site(centre, size.X, size.Z, TileMap.Yaw(heading), size.X >= size.Z, entry.Options, Seed(x0, y0, entry.Symbol), map.TileSize));
-            }
+                yield return (entry, x0, y0, w, h);
         }
     }
 

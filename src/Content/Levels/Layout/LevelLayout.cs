@@ -151,7 +151,7 @@ public sealed class LevelLayout
         {
             var (centre, size) = TileBlocks.Area(map, x0, y0, w, h);
             // An invisible barrier over the water stops cars at the quay edge.
-            Slab(group, "Water", "Untagged", centre, new(0, 0.1f, 0), new(size.X, 2.2f, size.Z), Layers.IgnoreRaycast);
+            Slab(group, "Water", "Untagged", centre, new(0, 0.1f, 0), new(size.X, 2.2f, size.Z), Layers.IgnoreRaycast).friction = BuildContext.SolidFriction;
             Water.Add(new WaterPiece(x0, y0, w, h, centre, size));
         }
     }
@@ -169,7 +169,7 @@ public sealed class LevelLayout
         Border.Add(new(new(hx + thick * 0.5f, 0, 0), map.DepthMetres, false));
         Border.Add(new(new(-hx - thick * 0.5f, 0, 0), map.DepthMetres, false));
         foreach (var (centre, length, alongX) in Border)
-            Slab(group, "Border", "Untagged", centre, new(0, tall * 0.5f, 0), alongX ? new(length, tall, thick) : new(thick, tall, length));
+            Slab(group, "Border", "Untagged", centre, new(0, tall * 0.5f, 0), alongX ? new(length, tall, thick) : new(thick, tall, length)).friction = BuildContext.SolidFriction;
     }
 
     // ---- targets and spawn ----

@@ -51,6 +51,9 @@ public sealed class BuildContext
     /// <summary>Static shapes in the environment's own space.</summary>
     public Shapes DrawWorld() => Shapes.Static(Materials, Batch, Matrix4x4.Identity);
 
+    /// <summary>Friction of solid scenery and the border: low, so a glancing hit turns into a slide.</summary>
+    public const float SolidFriction = 0.05f;
+
     /// <summary>
     /// A solid, static box in the site's local frame (a building's body, a tree's trunk): an object with a box
     /// collider and nothing else, its looks being in the static batch.
@@ -63,6 +66,8 @@ public sealed class BuildContext
         go.transform.localRotation = site.Rotation;
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
+        // A car that grazes a wall or a trunk slides along it instead of sticking to it.
+        box.friction = SolidFriction;
         return go;
     }
 
@@ -80,7 +85,23 @@ public sealed class BuildContext
         var box = go.AddComponent<BoxCollider>();
         box.center = colliderCentre;
         box.size = colliderSize;
+        go.AddComponent<Game.LevelFlow.KnockedProp>();
         return Shapes.Children(Materials, go.transform);
+    }
+
+    /// <summary>
+    /// A trigger box that only the chase camera sees (a tree's crown): when one stands between camera and car the
+    /// camera rises over it. Nothing collides with it.
+    /// </summary>
+    public void CameraBlocker(in Site site, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Camera blocker") { layer = Layers.CameraBlocker };
+        go.transform.SetParent(Scenery, false);
+        go.transform.localPosition = At(site, centre);
+        go.transform.localRotation = site.Rotation;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
     }
 
     /// <summary>A point of the site's local frame in the environment's space.</summary>

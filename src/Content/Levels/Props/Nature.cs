@@ -4,7 +4,7 @@ using HuntedRoads.Engine.Rendering;
 
 namespace HuntedRoads.Content.Levels.Props;
 
-/// <summary>Trees, bushes, rocks and cacti: solid scenery that stays where it grew.</summary>
+/// <summary>Trees, rocks and cacti: solid scenery that stays where it grew; and bushes, which a car ploughs through.</summary>
 public static class Nature
 {
     /// <summary>One or two spots in a tile, a little off its centre so rows of trees do not look planted by a ruler.</summary>
@@ -32,6 +32,7 @@ public static class Nature
             ctx.Solid(site, "Tree", p + new Vector3(0, 2f, 0), new(0.8f, 4f, 0.8f), group: ctx.Scenery);
             s.Add(PrimitiveMesh.Cylinder, p + new Vector3(0, h * 0.5f, 0), new(0.6f, h, 0.6f), trunk);
             s.Blob(p + new Vector3(0, h + r * 0.6f, 0), new(r * 2f, r * 1.8f, r * 2f), leaf);
+            ctx.CameraBlocker(site, p + new Vector3(0, h + r * 0.6f, 0), new(r * 1.7f, r * 1.6f, r * 1.7f));
             s.Blob(p + new Vector3(r * 0.5f, h + r * 0.2f, r * 0.2f), new(r * 1.3f, r * 1.2f, r * 1.3f), Tint.Shade(leaf, 1.1f));
             i++;
         }
@@ -49,22 +50,23 @@ public static class Nature
             ctx.Solid(site, "Pine", p + new Vector3(0, 2f, 0), new(0.7f, 4f, 0.7f), group: ctx.Scenery);
             s.Add(PrimitiveMesh.Cylinder, p + new Vector3(0, 1f, 0), new(0.5f, 2f, 0.5f), trunk);
             s.Add(PrimitiveMesh.Cone, p + new Vector3(0, 1.5f + h * 0.3f, 0), new(h * 0.5f, h * 0.6f, h * 0.5f), leaf);
+            ctx.CameraBlocker(site, p + new Vector3(0, 1.5f + h * 0.4f, 0), new(h * 0.35f, h * 0.7f, h * 0.35f));
             s.Add(PrimitiveMesh.Cone, p + new Vector3(0, 1.5f + h * 0.65f, 0), new(h * 0.36f, h * 0.5f, h * 0.36f), Tint.Shade(leaf, 1.12f));
             i++;
         }
     }
 
+    /// <summary>Bushes give way: each is a breakable prop a car ploughs through, never a wall it stops at.</summary>
     public static void Bush(BuildContext ctx, Site site)
     {
-        var s = ctx.Draw(site);
         int i = 0;
         foreach (var p in Spots(site, 2))
         {
             Color leaf = ctx.OneOf("bush", site.Random(30 + i), "#5DBB4A", "#4BA24A");
             float r = site.Range(40 + i, 1f, 1.6f);
-            ctx.Solid(site, "Bush", p + new Vector3(0, r * 0.5f, 0), new(r * 1.6f, r, r * 1.6f), group: ctx.Scenery);
-            s.Blob(p + new Vector3(0, r * 0.55f, 0), new(r * 2f, r * 1.4f, r * 2f), leaf);
-            s.Blob(p + new Vector3(r * 0.7f, r * 0.4f, 0.3f), new(r * 1.2f, r, r * 1.2f), Tint.Shade(leaf, 1.1f));
+            var bush = ctx.Prop("Bush", BuildContext.At(site, p), site.Rotation, new(0, r * 0.5f, 0), new(r * 1.6f, r, r * 1.6f));
+            bush.Blob(new Vector3(0, r * 0.55f, 0), new(r * 2f, r * 1.4f, r * 2f), leaf);
+            bush.Blob(new Vector3(r * 0.7f, r * 0.4f, 0.3f), new(r * 1.2f, r, r * 1.2f), Tint.Shade(leaf, 1.1f));
             i++;
         }
     }

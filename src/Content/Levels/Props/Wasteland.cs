@@ -68,16 +68,17 @@ public static class Wasteland
                 car.Add(PrimitiveMesh.Cylinder, new(x, 0.4f, z), new(0.8f, 0.3f, 0.8f), Rotations.Euler(0, 0, 90), tyre);
     }
 
+    /// <summary>Loose chunks of broken wall, each a breakable prop: a heap a car scatters rather than a ramp it sticks on.</summary>
     public static void Rubble(BuildContext ctx, Site site)
     {
-        var s = ctx.Draw(site);
         Color wall = ctx.OneOf("ruin", site.Random(1), "#8E9196", "#A3A39A", "#7B7F86");
-        ctx.Solid(site, "Rubble", new(0, 0.6f, 0), new(site.Tile * 0.55f, 1.2f, site.Tile * 0.55f), group: ctx.Scenery);
         for (int i = 0; i < 6; i++)
         {
             float size = site.Range(10 + i, 0.8f, 2.2f);
-            var p = new Vector3(site.Range(20 + i, -2.5f, 2.5f), size * 0.3f, site.Range(30 + i, -2.5f, 2.5f));
-            s.Add(PrimitiveMesh.Box, p, new(size, size * 0.6f, size * 0.8f), Rotations.Euler(site.Range(40 + i, -20, 20), site.Range(50 + i, 0, 90), site.Range(60 + i, -20, 20)), Tint.Shade(wall, 0.8f + 0.3f * site.Random(70 + i)));
+            var p = new Vector3(site.Range(20 + i, -2.5f, 2.5f), 0, site.Range(30 + i, -2.5f, 2.5f));
+            var turn = Rotations.Euler(0, site.Range(50 + i, 0, 90), 0);
+            var chunk = ctx.Prop("Rubble", BuildContext.At(site, p), site.Rotation * turn, new(0, size * 0.3f, 0), new(size, size * 0.6f, size * 0.8f));
+            chunk.Add(PrimitiveMesh.Box, new(0, size * 0.3f, 0), new(size, size * 0.6f, size * 0.8f), Rotations.Euler(site.Range(40 + i, -12, 12), 0, site.Range(60 + i, -12, 12)), Tint.Shade(wall, 0.8f + 0.3f * site.Random(70 + i)));
         }
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using HuntedRoads.Engine.Services;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Scene;
+
+namespace HuntedRoads.Game.LevelFlow;
+
+/// <summary>
+/// Sits on every breakable prop. A car's knock gives a prop of one kilogram the push of a car of two tonnes; left
+/// alone it would sail far out of sight, or over the border. Once knocked loose the prop's flight is kept to
+/// what reads on screen: a quick hop of a few metres, tumbling, and never far from where it stood.
+/// </summary>
+public class KnockedProp : Behaviour
+{
+    /// <summary>Fastest the prop flies along the ground, m/s.</summary>
+    public float maxGroundSpeed = 9f;
+    /// <summary>Fastest it rises, m/s (about 1.5 m of hop).</summary>
+    public float maxRiseSpeed = 5.5f;
+    /// <summary>Spin given to a prop knocked loose, rad/s.</summary>
+    public float tumble = 7f;
+    /// <summary>Farthest along the ground it may end up from where it stood, metres.</summary>
+    public float maxTravel = 25f;
+
+    bool touched;
+    Rigidbody? body;
+    Vector3 home;
+
+    protected override void OnCollisionEnter(Collision collision) => touched = true;
+
+    protected override void FixedUpdate()
+    {
+        if (!touched) return;
+        if (body == null)
+        {
+            body = GetComponent<Rigidbody>();
+            if (body == null) return;
+            home = transform.position;
+            var spin = GameRandom.InsideUnitSphere;
+            body.angularVelocity = (spin.LengthSquared() > 1e-4f ? Vector3.Normalize(spin) : Vector3.UnitX) * tumble;
+        }
+        if (body.isKinematic) return;
+
+        var p = transform.position;
+        if (p.Y < -5f) { Destroy(gameObject); return; }
+        var v = body.velocity;
+        var ground = new Vector2(v.X, v.Z);
+        float speed = ground.Length();
+        var away = new Vector2(p.X - home.X, p.Z - home.Z);
+        // Far enough out, the prop stops going farther (it may still come back).
+        if (away.LengthSquared() > maxTravel * maxTravel && Vector2.Dot(away, ground) > 0f) { ground = Vector2.Zero; speed = 0f; }
+        if (speed > maxGroundSpeed) ground *= maxGroundSpeed / speed;
+        float rise = MathF.Min(v.Y, maxRiseSpeed);
+        var clamped = new Vector3(ground.X, rise, ground.Y);
+        if (clamped != v) body.velocity = clamped;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Scene;
+using HuntedRoads.Engine.Timing;
+
+namespace HuntedRoads.Game.PlayerVehicle;
+
+// The car only drives forward, so nose-first into a wall or a tree it would stay there for good. A car that should
+// be driving but has stood still for about a second backs out on its own: a short reverse with the front wheels
+// turned so the nose swings toward open road, a moment forward with them turned the other way to finish the turn,
+// then the ordinary drive again. While the car moves nothing here acts.
+public partial class CorvalloCarController
+{
+    /// <summary>Seconds the driving car must stand still before it backs out.</summary>
+    public float unwedgeAfterSeconds = 0.6f;
+    /// <summary>How long the backing out lasts.</summary>
+    public float unwedgeReverseSeconds = 1.1f;
+    /// <summary>How long the car then drives on with its wheels still turned toward open road.</summary>
+    public float unwedgeTurnSeconds = 0.5f;
+    /// <summary>Below this ground speed (m/s) a driving car counts as standing.</summary>
+    public float unwedgeStandingSpeed = 0.6f;
+
+    float standingSeconds;
+    float reverseLeft;
+    float turnLeft;
+    float reverseSteer;
+    float sinceLastUnwedge = float.PositiveInfinity;
+    int unwedgeSide;
+
+    /// <summary>True while the car is backing out of a wedge.</summary>
+    public bool IsUnwedging => reverseLeft > 0f || turnLeft > 0f;
+
+    /// <summary>How many times the car has backed out on its own since it was made.</summary>
+    public int UnwedgeCount { get; private set; }
+
+    /// <summary>Run every physics step after the drive: counts standing time and, when due, backs the car out.</summary>
+    void UnwedgeStep()
+    {
+        float dt = Time.FixedDeltaTime;
+        sinceLastUnwedge += dt;
+        if (!carRigidbody.Exists() || !autoDrive) { standingSeconds = 0f; reverseLeft = turnLeft = 0f; return; }
+
+        if (reverseLeft > 0f)
+        {
+            reverseLeft -= dt;
+            // Blocked behind as well: stop pushing back and try the turn forward at once (and the other way next time).
+            var along = transform.InverseTransformDirection(carRigidbody!.velocity).Z;
+            if (unwedgeReverseSeconds - reverseLeft > 0.4f && along > -0.3f) { reverseLeft = 0f; turnLeft = unwedgeTurnSeconds; unwedgeSide = -unwedgeSide; return; }
+            // Backing out gets a shove more than the drive's own pull from standstill: out of the wedge quickly.
+            float back = -1.5f * WheelDrive.SpeedRegulatedTorque(0f, maxSpeed, accelerationMultiplier);
+            foreach (var w in frontWheels) { w.Drive(back); Steer(w, reverseSteer); }
+            foreach (var w in rearWheels) w.Drive(back);
+            if (reverseLeft <= 0f) turnLeft = unwedgeTurnSeconds;
+            return;
+        }
+        if (turnLeft > 0f)
+        {
+            // The drive has set its own torque this step; only the wheels stay turned toward open road: the reverse
+            // lock while the car still rolls back, the opposite lock once it rolls forward (the clock runs then).
+            bool rollingBack = transform.InverseTransformDirection(carRigidbody!.velocity).Z < 0f;
+            if (!rollingBack) turnLeft -= dt;
+            foreach (var w in frontWheels) Steer(w, rollingBack ? reverseSteer : -reverseSteer);
+            return;
+        }
+
+        var v = carRigidbody!.velocity;
+        if (new Vector2(v.X, v.Z).Length() >= unwedgeStandingSpeed) { standingSeconds = 0f; return; }
+        standingSeconds += dt;
+        if (standingSeconds < unwedgeAfterSeconds) return;
+
+        standingSeconds = 0f;
+        reverseLeft = unwedgeReverseSeconds;
+        unwedgeSide = OpenSide(sinceLastUnwedge < 4f ? unwedgeSide : 0);
+        sinceLastUnwedge = 0f;
+        // Backing up with the wheels turned left swings the nose right, and the other way round.
+        reverseSteer = -unwedgeSide * maxSteeringAngle;
+        UnwedgeCount++;
+    }
+
+    /// <summary>
+    /// +1 when the road ahead is more open to the right, −1 to the left. A tie keeps the way the last backing out
+    /// turned (<paramref name="lastSide"/>, 0 when there was none lately) or else goes to the target's side.
+    /// </summary>
+    int OpenSide(int lastSide)
+    {
+        var t = transform;
+        var nose = t.position + Vector3.UnitY * 0.8f + t.forward * 2.2f;
+        float right = FreeDistance(nose, Vector3.Normalize(t.forward + t.right));
+        float left = FreeDistance(nose, Vector3.Normalize(t.forward - t.right));
+        if (MathF.Abs(right - left) > 1f) return right > left ? 1 : -1;
+        if (lastSide != 0) return lastSide;
+        if (directionArrow.Exists())
+        {
+            // The flat arrow points at the target (its local up lies along the ground).
+            var toTarget = directionArrow!.transform.up;
+            return Vector3.Dot(toTarget, t.right) >= 0f ? 1 : -1;
+        }
+        return 1;
+    }
+
+    static void Steer(WheelData w, float angle)
+    {
+        if (w.collider.Exists()) w.collider!.steerAngle = angle;
+    }
+
+    static float FreeDistance(Vector3 from, Vector3 direction)
+    {
+        const float reach = 12f;
+        return Physics.Raycast(from, direction, out var hit, reach, Layers.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) ? hit.distance : reach;
+    }
+}
