@@ -99,7 +99,7 @@ public sealed class GameContent
         {
             // The farm car tows a trailer of hay.
             var trailer = (Level)i == Level.Farmer ? HayTrailerTemplate.Build(CarColours[i].body) : null;
-            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact, sounds.TyreScreech, trailer);
+            cars[i] = PlayerCarTemplate.Build($"PlayerCar_{(Level)i}", CarColours[i].body, CarColours[i].trim, carArrow, sounds.EngineLoop, sounds.MetalImpact, sounds.PlasticImpact, sounds.TyreScreech, trailer, sounds.Crunch);
             Step();
         }
 

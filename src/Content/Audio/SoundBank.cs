@@ -4,7 +4,9 @@ namespace HuntedRoads.Content.Audio;
 
 /// <summary>
 /// The game's sounds, synthesized: an engine loop, a tyre screech, metal and plastic knocks, a click, and for the
-/// hunters a crunch, a part clattering off, the whoomph of a wreck catching fire and a siren.
+/// hunters a crunch, a part clattering off, the whoomph of a wreck catching fire and a siren; the crunch also
+/// plays for every knock of the player's car that the tagged clips leave silent; and the chimes of reaching a
+/// target, finishing a level and being wrecked.
 /// </summary>
 public sealed class SoundBank
 {
@@ -19,6 +21,9 @@ public sealed class SoundBank
     public required AudioClip PartOff { get; init; }
     public required AudioClip Ignition { get; init; }
     public required AudioClip Siren { get; init; }
+    public required AudioClip TargetReached { get; init; }
+    public required AudioClip LevelComplete { get; init; }
+    public required AudioClip LevelFailed { get; init; }
 
     public static SoundBank Synthesize(int seed = 7) => new()
     {
@@ -31,7 +36,29 @@ public sealed class SoundBank
         PartOff = AudioClip.Create("PartOff", PartOffSound(seed + 5), 1, Rate),
         Ignition = AudioClip.Create("Ignition", IgnitionSound(seed + 6), 1, Rate),
         Siren = AudioClip.Create("Siren", SirenSound(), 1, Rate),
+        TargetReached = AudioClip.Create("TargetReached", Notes(new[] { 784.0, 1175.0 }, 0.11, 0.35), 1, Rate),
+        LevelComplete = AudioClip.Create("LevelComplete", Notes(new[] { 523.0, 659.0, 784.0, 1047.0 }, 0.13, 0.6), 1, Rate),
+        LevelFailed = AudioClip.Create("LevelFailed", Notes(new[] { 392.0, 330.0, 262.0, 196.0 }, 0.16, 0.7), 1, Rate),
     };
+
+    /// <summary>Bell-like notes one after another, each <paramref name="step"/> seconds after the last, the last one ringing on.</summary>
+    static float[] Notes(double[] frequencies, double step, double tail)
+    {
+        int n = (int)(Rate * (step * (frequencies.Length - 1) + tail));
+        var s = new float[n];
+        for (int k = 0; k < frequencies.Length; k++)
+        {
+            int start = (int)(Rate * step * k);
+            for (int i = start; i < n; i++)
+            {
+                double t = (i - start) / (double)Rate;
+                double f = frequencies[k];
+                double v = (Math.Sin(2 * Math.PI * f * t) + 0.3 * Math.Sin(2 * Math.PI * f * 2 * t)) * Math.Exp(-t * 7) * Math.Min(1, t * 400);
+                s[i] += (float)(v * 0.32);
+            }
+        }
+        return s;
+    }
 
     /// <summary>Two cars meeting: a low thump under a burst of crumpling metal.</summary>
     static float[] CrunchSound(int seed)

@@ -21,7 +21,7 @@ public static class PlayerCarTemplate
     const float RearAxle = -1.2f;
 
     /// <summary>Builds the car; with a <paramref name="trailer"/> template it tows that trailer from a hitch on its tail.</summary>
-    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null, AudioClip? screech = null, GameObject? trailer = null)
+    public static GameObject Build(string name, Color body, Color trim, Sprite arrowSprite, AudioClip? engineLoop = null, AudioClip? metalImpact = null, AudioClip? plasticImpact = null, AudioClip? screech = null, GameObject? trailer = null, AudioClip? knock = null)
     {
         using var _ = TemplateScope.Open();
         var root = new GameObject(name) { tag = "Player", layer = Layers.NameToLayer("Vehicle") };
@@ -74,6 +74,14 @@ public static class PlayerCarTemplate
         car.engineFireFX = Effects.EffectTemplates.EngineFire(root.transform, new Vector3(0, 1.05f, 1.4f));
         car.metalImpactClip = metalImpact;
         car.plasticImpactClip = plasticImpact;
+        car.knockClip = knock;
+        // Knocks have a source of their own: on the engine's they would take its speed-bent pitch.
+        var impacts = new GameObject("ImpactSound");
+        impacts.transform.SetParent(root.transform, false);
+        var impactSource = impacts.AddComponent<AudioSource>();
+        impactSource.playOnAwake = false;
+        impactSource.volume = 0.9f;
+        car.audioSource = impactSource;
         // The engine hums by itself from the moment the car exists; knocks play over it.
         var engine = root.AddComponent<AudioSource>();
         engine.clip = engineLoop;
@@ -81,7 +89,6 @@ public static class PlayerCarTemplate
         engine.playOnAwake = engineLoop != null;
         engine.volume = 0.35f;
         engine.pitch = 0.8f;   // the engine's pitch at rest; speed adds to it
-        car.audioSource = engine;
         car.carEngineSound = engine;
         car.useSounds = engineLoop != null;
         var tyres = new GameObject("TyreScreech");

@@ -48,6 +48,8 @@ public sealed class VirtualCamera : Behaviour
     internal long activationStamp;
     bool placed;
     float lift;
+    Vector3 steadyPosition;
+    float shakeAmplitude, shakeLeft, shakeLength, shakeClock;
 
     public bool IsLive
     {
@@ -62,6 +64,19 @@ public sealed class VirtualCamera : Behaviour
 
     /// <summary>Snaps to the target on the next update instead of smoothing toward it.</summary>
     public void OnTargetObjectWarped() => placed = false;
+
+    /// <summary>
+    /// Shakes the rig for <paramref name="seconds"/>, starting <paramref name="amplitude"/> metres off its place and
+    /// dying away; a stronger shake under way is not cut short by a weaker one.
+    /// </summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        if (seconds <= 0f || amplitude <= 0f) return;
+        float now = shakeLength > 0f ? shakeAmplitude * shakeLeft / shakeLength : 0f;
+        if (amplitude < now) return;
+        shakeAmplitude = amplitude;
+        shakeLeft = shakeLength = seconds;
+    }
 
     /// <summary>The vertical field of view for a screen of <paramref name="aspect"/> (width over height).</summary>
     public float FieldOfViewFor(float aspect)
@@ -97,14 +112,26 @@ public sealed class VirtualCamera : Behaviour
         float follow = snap ? 1f : dt > 0f ? 1f - MathF.Exp(-dt / damping) : 0f;
         lift = snap ? wantedLift : Mathf.Lerp(lift, wantedLift, follow);
         var desired = targetPos + offset + Vector3.UnitY * lift;
-        var pos = snap ? desired : Vector3.Lerp(transform.position, desired, follow);
+        var pos = snap ? desired : Vector3.Lerp(steadyPosition, desired, follow);
         placed = true;
+        steadyPosition = pos;
 
         var lookPos = targetPos;
         if (LookAt.Exists()) RenderPose.Of(LookAt!, out lookPos, out _, out _);
         var dir = lookPos + Turn(lookAtOffset, heading) - pos;
-        transform.position = pos;
+        transform.position = pos + ShakeStep(dt);
         if (dir.LengthSquared() > 1e-8f) transform.rotation = Rotations.LookRotation(dir, Vector3.UnitY);
+    }
+
+    /// <summary>This update's shake offset: quick, uneven wobbles on all three axes, fading out linearly.</summary>
+    Vector3 ShakeStep(float dt)
+    {
+        if (shakeLeft <= 0f) return Vector3.Zero;
+        shakeLeft = MathF.Max(0f, shakeLeft - dt);
+        shakeClock += dt;
+        float a = shakeAmplitude * shakeLeft / shakeLength;
+        float t = shakeClock * 2f * MathF.PI;
+        return new Vector3(MathF.Sin(t * 23f), MathF.Sin(t * 29f + 1.3f) * 0.7f, MathF.Sin(t * 19f + 2.1f)) * a;
     }
 
     /// <summary>The turn of the target's heading (yaw only), or none when the rig keeps to world axes.</summary>

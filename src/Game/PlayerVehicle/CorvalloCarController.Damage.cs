@@ -33,6 +33,20 @@ public partial class CorvalloCarController
 
     public float CurrentHealth => currentHealth;
 
+    // ---- how hits feel (ours) ----
+    /// <summary>Played for every other knock (props, walls, hunters), louder the harder the hit.</summary>
+    public AudioClip? knockClip;
+    /// <summary>Impact speed (m/s) at which the knock plays at full volume; below about a tenth of it, not at all.</summary>
+    public float knockFullVolumeSpeed = 12f;
+    /// <summary>Damaging contacts so far (props and hunters).</summary>
+    public int HitsTaken { get; private set; }
+    /// <summary>Every knock harder than a touch, damaging or not, counts up; the camera shakes and the screen flashes by it.</summary>
+    public int Knocks { get; private set; }
+    /// <summary>Impact speed of the latest knock, m/s.</summary>
+    public float LastKnockSpeed { get; private set; }
+    /// <summary>Whether the latest knock cost health.</summary>
+    public bool LastKnockHurt { get; private set; }
+
     partial void InitializeVehicleHealthSystemImpl()
     {
         currentHealth = maxHealth;
@@ -50,9 +64,12 @@ public partial class CorvalloCarController
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : other.transform.position;
 
         PlayImpactSound(other.tag);
+        bool hurts = other.CompareTag(props) || other.CompareTag(aiCarTag);
+        Knock(other.tag, force, hurts);
         if (destroyableTags.Contains(other.tag)) DetachAndDestroyPart(other, force);
-        if (!other.CompareTag(props) && !other.CompareTag(aiCarTag)) return;
+        if (!hurts) return;
 
+        HitsTaken++;
         ApplyDamage(damageMultiplier);
         if (force > 8f || currentHealth < maxHealth * 0.4f) DetachRandomCarPart(force);
         // Without a steam object there is nothing to show; the rest of the contact still counts.
@@ -108,6 +125,21 @@ public partial class CorvalloCarController
     }
 
     void DetachAndDestroyPart(GameObject part, float force) => CarParts.DetachAndDestroy(part, force, transform.forward, partDestroyDelay);
+
+    /// <summary>
+    /// The knock every hit the tagged clips leave silent gets: on the impact source at its own pitch, louder with the
+    /// impact speed. Touches (the ground under a wheel, a slow lean on a wall) stay quiet and count for nothing.
+    /// </summary>
+    void Knock(string otherTag, float speed, bool hurts)
+    {
+        float loud = Math.Clamp(speed / MathF.Max(0.1f, knockFullVolumeSpeed), 0f, 1f);
+        if (loud < 0.12f && !hurts) return;
+        Knocks++;
+        LastKnockSpeed = speed;
+        LastKnockHurt = hurts;
+        if (otherTag is "Metal" or "Plastic" || knockClip == null || !audioSource.Exists()) return;
+        audioSource!.PlayOneShot(knockClip, 0.25f + 0.75f * loud);
+    }
 
     void PlayImpactSound(string otherTag)
     {

@@ -84,7 +84,8 @@ public partial class CorvalloCarController
     int OpenSide(int lastSide)
     {
         var t = transform;
-        var nose = t.position + Vector3.UnitY * 0.8f + t.forward * 2.2f;
+        // From inside the bonnet: a ray that starts in a wall it has been pushed against would not see that wall.
+        var nose = t.position + Vector3.UnitY * 0.8f + t.forward * 1.0f;
         float right = FreeDistance(nose, Vector3.Normalize(t.forward + t.right));
         float left = FreeDistance(nose, Vector3.Normalize(t.forward - t.right));
         if (MathF.Abs(right - left) > 1f) return right > left ? 1 : -1;
@@ -103,9 +104,11 @@ public partial class CorvalloCarController
         if (w.collider.Exists()) w.collider!.steerAngle = angle;
     }
 
+    static readonly int SceneryMask = Layers.DefaultRaycastLayers & ~Layers.GetMask("Vehicle", "Pedestrian");
+
     static float FreeDistance(Vector3 from, Vector3 direction)
     {
         const float reach = 12f;
-        return Physics.Raycast(from, direction, out var hit, reach, Layers.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) ? hit.distance : reach;
+        return Physics.Raycast(from, direction, out var hit, reach, SceneryMask, QueryTriggerInteraction.Ignore) ? hit.distance : reach;
     }
 }

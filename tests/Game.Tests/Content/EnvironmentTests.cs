@@ -125,14 +125,18 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
 
         // Every collider that is not ground, road, water, border or a prop is a solid the cars bump into.
         var roads = root.GetComponent<LevelData>()!.roads.Select(t => t.gameObject).ToHashSet();
+        // Tree tops only tell the chase camera what hides the car: triggers nothing bumps into.
+        var blockers = objects.Where(o => o.layer == Layers.CameraBlocker).ToList();
+        Assert.All(blockers, b => Assert.True(b.GetComponent<BoxCollider>()!.isTrigger));
         var solids = objects.Where(o => o.GetComponent<BoxCollider>() != null && o.tag != "Props" && !roads.Contains(o)
-                                        && !pieces.Contains(o) && o.Name is not "Water" and not "Border").ToList();
+                                        && !pieces.Contains(o) && !blockers.Contains(o) && o.Name is not "Water" and not "Border").ToList();
         Assert.NotEmpty(solids);
         Assert.All(solids, s =>
         {
             Assert.Contains(s.tag, new[] { "Untagged", "Metal" });
             Assert.False(s.GetComponent<BoxCollider>()!.isTrigger);
             Assert.Null(s.GetComponentInParent<Rigidbody>());
+            Assert.True(s.GetComponent<BoxCollider>()!.friction <= 0.1f, $"{s.Name} grips: a car grazing it would stick");
         });
     }
 
