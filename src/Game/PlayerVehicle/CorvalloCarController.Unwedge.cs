@@ -1,4 +1,5 @@
 using System.Numerics;
+using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Timing;
@@ -8,7 +9,8 @@ namespace HuntedRoads.Game.PlayerVehicle;
 // The car only drives forward, so nose-first into a wall or a tree it would stay there for good. A car that should
 // be driving but has stood still for about a second backs out on its own: a short reverse with the front wheels
 // turned so the nose swings toward open road, a moment forward with them turned the other way to finish the turn,
-// then the ordinary drive again. While the car moves nothing here acts.
+// then the ordinary drive again. A car knocked onto its side, nose or roof (no backing out helps there) is set back
+// on its wheels where it lies once it has lain still a moment. While the car moves nothing here acts.
 public partial class CorvalloCarController
 {
     /// <summary>Seconds the driving car must stand still before it backs out.</summary>
@@ -20,7 +22,11 @@ public partial class CorvalloCarController
     /// <summary>Below this ground speed (m/s) a driving car counts as standing.</summary>
     public float unwedgeStandingSpeed = 0.6f;
 
+    /// <summary>Seconds an overturned car lies still before it is set back on its wheels.</summary>
+    public float rightAfterSeconds = 1.5f;
+
     float standingSeconds;
+    float overturnedSeconds;
     float reverseLeft;
     float turnLeft;
     float reverseSteer;
@@ -33,11 +39,15 @@ public partial class CorvalloCarController
     /// <summary>How many times the car has backed out on its own since it was made.</summary>
     public int UnwedgeCount { get; private set; }
 
+    /// <summary>How many times the car has been set back on its wheels since it was made.</summary>
+    public int RightedCount { get; private set; }
+
     /// <summary>Run every physics step after the drive: counts standing time and, when due, backs the car out.</summary>
     void UnwedgeStep()
     {
         float dt = Time.FixedDeltaTime;
         sinceLastUnwedge += dt;
+        RightIfOverturned(dt);
         if (!carRigidbody.Exists() || !autoDrive) { standingSeconds = 0f; reverseLeft = turnLeft = 0f; return; }
 
         if (reverseLeft > 0f)
@@ -75,6 +85,29 @@ public partial class CorvalloCarController
         // Backing up with the wheels turned left swings the nose right, and the other way round.
         reverseSteer = -unwedgeSide * maxSteeringAngle;
         UnwedgeCount++;
+    }
+
+    void RightIfOverturned(float dt)
+    {
+        if (!carRigidbody.Exists() || Vector3.Dot(transform.up, Vector3.UnitY) >= 0.5f || carRigidbody!.velocity.Length() > 1.5f)
+        {
+            overturnedSeconds = 0f;
+            return;
+        }
+        overturnedSeconds += dt;
+        if (overturnedSeconds < rightAfterSeconds) return;
+        overturnedSeconds = 0f;
+        // Keep the heading it had: along the forward axis, or the up axis when the car stands on its nose or tail.
+        var f = transform.forward;
+        var along = new Vector3(f.X, 0f, f.Z);
+        if (along.LengthSquared() < 0.04f) { var u = transform.up; along = new Vector3(u.X, 0f, u.Z) * (f.Y < 0f ? 1f : -1f); }
+        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitZ;
+        carRigidbody.velocity = Vector3.Zero;
+        carRigidbody.angularVelocity = Vector3.Zero;
+        carRigidbody.MovePosition(transform.position + Vector3.UnitY * 1.2f);
+        carRigidbody.MoveRotation(Rotations.LookRotation(Vector3.Normalize(along), Vector3.UnitY));
+        reverseLeft = turnLeft = standingSeconds = 0f;
+        RightedCount++;
     }
 
     /// <summary>

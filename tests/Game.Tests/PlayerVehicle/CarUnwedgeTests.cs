@@ -59,6 +59,22 @@ public class CarUnwedgeTests
         Assert.True(MathF.Abs(p.X) > 15f || p.Z > 14f, $"the car is still at the wall, at {p}");
     }
 
+    [Theory]
+    [InlineData(90f, 0f)]     // dropped on its side
+    [InlineData(180f, 0f)]    // on its roof
+    [InlineData(0f, 80f)]     // dropped nose first: it may tip back onto its wheels by itself
+    public void An_overturned_car_is_set_back_on_its_wheels_and_drives_on(float roll, float pitch)
+    {
+        using var y = new Yard(0f);
+        y.Car.transform.position = new Vector3(0, 1.5f, -100f);
+        y.Car.transform.rotation = Rotations.Euler(pitch, 30f, roll);
+        y.H.Frames(1);
+        y.H.Seconds(6f);
+        Assert.InRange(y.Car.RightedCount, roll == 180f ? 1 : 0, 1);   // a car on its side may roll back by itself
+        Assert.True(Vector3.Dot(y.Car.transform.up, Vector3.UnitY) > 0.95f, $"still tipped: up {y.Car.transform.up}");
+        Assert.True(new Vector2(y.Body.velocity.X, y.Body.velocity.Z).Length() > 5f, "the car did not drive on");
+    }
+
     [Fact]
     public void A_moving_car_never_backs_out()
     {

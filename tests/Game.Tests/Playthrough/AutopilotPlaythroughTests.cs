@@ -53,7 +53,8 @@ public abstract class AutopilotPlaythroughTests
                 Assert.True(MathF.Abs(p.X) < 170 && MathF.Abs(p.Z) < 170 && p.Y > -2, $"the car left the map at {p}");
             }
         }
-        Assert.True(UImanager.instance!.IsLevelCompleteShown, $"level {level} not finished after {frames / 60f:0} s and {restarts} restarts");
+        Assert.True(UImanager.instance!.IsLevelCompleteShown,
+            $"level {level} not finished after {frames / 60f:0} s and {restarts} restarts: {GameManager.instance?.CurrentTargetIndex} targets reached, the car at {GameManager.instance?.player?.position}");
         Assert.InRange(attempt * dt, 60f, 180f);
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.Empty(h.LogCapture.Messages(LogLevel.Error));
