@@ -52,7 +52,8 @@ public static class CommandLine
           --level N            start at catalogue level N (0-5): stored before the game scene loads
           --demo               show the renderer's demonstration scene instead of the game
           --game-frames N      with --screenshot: take it N frames after the game scene starts
-          --open-screen WHICH  open the "completed" or "failed" screen when the car first drives off,
+          --open-screen WHICH  open a screen 2 s into the level (for screenshots): "completed", "failed",
+                               "pause" or "options"
                                2 s into the level (for screenshots)
           --uncapped           draw as many frames as the machine can instead of 60 per second
           --quality Q          graphics quality: low, medium or high (default: the stored choice, else medium)
@@ -111,7 +112,7 @@ public static class CommandLine
                     break;
                 case "--open-screen":
                     o.OpenScreen = Value();
-                    if (o.OpenScreen is not ("completed" or "failed")) { error = "--open-screen needs 'completed' or 'failed'"; return null; }
+                    if (o.OpenScreen is not ("completed" or "failed" or "pause" or "options")) { error = "--open-screen needs 'completed', 'failed', 'pause' or 'options'"; return null; }
                     break;
                 case "--drive":
                     o.Drive = Value();

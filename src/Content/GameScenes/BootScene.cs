@@ -45,6 +45,11 @@ public static class BootScene
         UiKit.Label(UiKit.Element("Version", root, new Vector2(1f, 0f), new Vector2(300, 30), new Vector2(-160, 24)),
             "v" + Engine.Services.Application.version, 20, new Color(1, 1, 1, 0.45f), TextAnchor.MiddleRight, shadow: false);
 
+        // The options can be set before the first level: opening them holds the load until they close.
+        var options = UiKit.Button("OptionsButton", root, new Vector2(0f, 0f), new Vector2(200, 60), new Vector2(130, 50),
+            new Color(1, 1, 1, 0.16f), "OPTIONS", 26);
+        MenuScreens.Build(canPause: false, openOptions: options);
+
         var loaderGo = new GameObject("GameInit");
         loaderGo.AddComponent<GameInit>().progressSlider = fill;
         loaderGo.AddComponent<GameAnalyticsIntegration>();

@@ -92,5 +92,6 @@ public static class GameScene
         lm.lvel4Prfile = content.EveningProfile;
 
         GameScreens.Build();
+        MenuScreens.Build(canPause: true);
     }
 }

@@ -33,6 +33,7 @@ public static class ArcadeCarGround
         ProvingGroundTrack.Camera(car.transform, new Vector3(0f, 5.5f, -9.5f));
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        Screens.MenuScreens.Build(canPause: true);
         ProvingGroundTrack.Hint(canvas.transform, "ARCADE CAR", Hint);
 
         var meter = ground.gameObject.AddComponent<DriveMeter>();

@@ -37,6 +37,7 @@ public static class TouchVehicleGround
         ProvingGroundTrack.Camera(vehicle.transform, new Vector3(0f, 7.5f, -13f));
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        Screens.MenuScreens.Build(canPause: true);
         var hint = ProvingGroundTrack.Hint(canvas.transform, "TOUCH-STEERED VEHICLE", CommuteHint);
         var joystick = Joystick(canvas.transform);
         var modes = new GameObject("Steering Mode").AddComponent<SteeringModeSwitch>();

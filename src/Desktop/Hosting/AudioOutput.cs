@@ -32,7 +32,8 @@ sealed class AudioOutput : IDisposable
         ready = true;
     }
 
-    public bool Muted { get => mixer.HostVolume == 0f; set => mixer.HostVolume = value ? 0f : 1f; }
+    /// <summary>What everything plays at, 0 to 1: the player's master volume, 0 when muted.</summary>
+    public float Volume { get => mixer.HostVolume; set => mixer.HostVolume = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Tops up the device's buffers from the current state of the sources.</summary>
     public unsafe void Pump(AudioSystem system)

@@ -1,15 +1,19 @@
 using HuntedRoads.Desktop.Rendering;
 using HuntedRoads.Engine.Audio;
+using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.UI;
 using HuntedRoads.Game.DevTools;
+using HuntedRoads.Game.Options;
 using Raylib_cs;
 
 namespace HuntedRoads.Desktop.Hosting;
 
 /// <summary>
 /// The windowed game: reads input, runs the frame, draws the scene and the interface, feeds the sound device.
-/// Escape pauses (game clock stopped, sound paused), F11 toggles full screen, M mutes.
+/// Escape steps through the scene's pause and options screens (or pauses, where there are none), F11 toggles full
+/// screen, M mutes, F12 saves a screenshot; losing the window's focus pauses. The player's options (volume, full
+/// screen, shadows, render scale) are applied as they change, and the window opens where it was left.
 /// </summary>
 static class DesktopHost
 {
@@ -27,13 +31,23 @@ static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (RenderQuality.For(graphics.Current).Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Hunted Roads");
+        var prefs = PlayerOptions.Current;
+        var pause = PauseState.Current;
+        // Screenshots are the same picture on every machine: the default window, whatever the player's was.
+        var window = screenshot ? null : new DesktopWindow(prefs);
+        var (openWidth, openHeight) = window?.OpeningSize() ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        Raylib.InitWindow(openWidth, openHeight, "Hunted Roads");
         if (!Raylib.IsWindowReady())
         {
             session.Log.Error("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(PlayerOptions.MinWindowWidth, PlayerOptions.MinWindowHeight);
+        var icon = GameIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        window?.Restore();
+        var screenshotKey = new ScreenshotKey(runtime.App.DataFolder);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);   // the pacer below holds the frame rate
 
@@ -41,8 +55,6 @@ static class DesktopHost
         var scene = new SceneRenderer(textures, graphics.Current) { DrawEverything = options.DrawEverything };
         var ui = new InterfaceRenderer(textures, session.Log);
         var audio = new AudioOutput(session.Log);
-        bool paused = false;
-        float timeScaleBeforePause = 1f;
         int exitCode = 0;
         var driver = GameSession.DriverFor(options, session.Probe);
         if (options.OpenScreen != null) OpenScreenWhenTheCarSetsOff(session, options.OpenScreen);
@@ -61,15 +73,17 @@ static class DesktopHost
             {
                 times.Begin();
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-                {
-                    paused = !paused;
-                    if (paused) { timeScaleBeforePause = runtime.Time.TimeScale; runtime.Time.TimeScale = 0f; }
-                    else runtime.Time.TimeScale = timeScaleBeforePause;
-                    audioSystem.Paused = paused;
-                }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.Muted = !audio.Muted;
+                var probe = session.Probe;
+                if (!screenshot) pause.WindowFocus(Raylib.IsWindowFocused());
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) probe.PressEscape();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) { prefs.SetFullScreen(!prefs.FullScreen); probe.OptionsChanged(); }
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) { prefs.SetMuted(!prefs.Muted); probe.OptionsChanged(); }
+                bool takeScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                window?.Follow();
+                audio.Volume = prefs.EffectiveVolume;
+                scene.Shadows = prefs.Shadows;
+                scene.RenderScale = prefs.RenderScale;
+                bool paused = pause.Paused;
 
                 DesktopInput.Feed(runtime.Input, width, height);
                 if (driver != null && !paused) driver(runtime.Input);
@@ -85,12 +99,15 @@ static class DesktopHost
                 times.Begin();
                 try { for (int i = 0; i < runtime.GuiPassesPerFrame; i++) runtime.RunGuiPass(); } catch (Exception e) { session.Fault(e); }
                 try { ui.Draw(uiSystem, width, height); } catch (Exception e) { session.Fault(e); }
-                if (paused) ui.DrawBanner("PAUSED", width, height);
+                // Scenes with a menu show their own pause screen.
+                if (paused && !probe.HasPauseScreen) ui.DrawBanner("PAUSED", width, height);
+                if (takeScreenshot) session.Guard(() => screenshotKey.Take(session.Log));
 
                 bool last = screenshot && (options.GameFrames is { } gf
                     ? session.Tracker.GameFrames >= gf
                     : session.Report.Frames + 1 >= options.Frames);
                 if (last) exitCode = Capture(options.Screenshot!, session);
+                screenshotKey.DrawToast(ui, dt, width, height);
                 times.End(FrameSection.Interface);
                 Raylib.EndDrawing();
                 times.End(FrameSection.Swap);
@@ -110,6 +127,7 @@ static class DesktopHost
         }
         finally
         {
+            window?.Remember();
             audio.Dispose();
             ui.Dispose();
             scene.Dispose();
@@ -119,14 +137,19 @@ static class DesktopHost
         return exitCode;
     }
 
-    /// <summary>Opens a result screen the first time the car drives off, two seconds into the first level.</summary>
+    /// <summary>Opens a result screen, or the pause or options screen, the first time the car drives off in the first level.</summary>
     static void OpenScreenWhenTheCarSetsOff(GameSession session, string which)
     {
         var probe = session.Probe;
         void Open()
         {
             probe.CarRestarted -= Open;
-            probe.OpenResultScreen(which == "completed" ? RunResult.Completed : RunResult.Failed);
+            switch (which)
+            {
+                case "pause": probe.OpenMenu(options: false); break;
+                case "options": probe.OpenMenu(options: true); break;
+                default: probe.OpenResultScreen(which == "completed" ? RunResult.Completed : RunResult.Failed); break;
+            }
         }
         probe.CarRestarted += Open;
     }

@@ -160,6 +160,18 @@ sealed class InterfaceRenderer : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2((width - m.X) / 2f, (height - m.Y) / 2f), size, size * 0.04f, Raylib_cs.Color.White);
     }
 
+    /// <summary>A short message in a dark pill near the bottom of the window, fading out over its last half second.</summary>
+    public void DrawToast(string text, float secondsLeft, int width, int height)
+    {
+        float alpha = Math.Clamp(secondsLeft / 0.5f, 0f, 1f);
+        float size = MathF.Max(16f, height / 32f);
+        var m = Raylib.MeasureTextEx(font, text, size, size * 0.04f);
+        float padX = size * 0.9f, padY = size * 0.5f;
+        var box = new Rectangle((width - m.X) / 2f - padX, height - m.Y - padY * 2f - height / 9f, m.X + padX * 2f, m.Y + padY * 2f);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, new Raylib_cs.Color(10, 14, 30, (int)(210 * alpha)));
+        Raylib.DrawTextEx(font, text, new Vector2(box.X + padX, box.Y + padY), size, size * 0.04f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
+    }
+
     public void Dispose()
     {
         if (ownFont) Raylib.UnloadFont(font);

@@ -43,6 +43,16 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Turns culling and batching off, so a test can compare against a picture of everything.</summary>
     public bool DrawEverything { get; set; }
 
+    /// <summary>The player's shadows switch: off skips the shadow pass whatever the quality.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>
+    /// Share of the window's width and height the 3D picture is drawn at (0.5 to 1), then scaled up to fill it: the
+    /// cheapest way to buy back frame time on a slow machine. The interface is always drawn at full size.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+    readonly ScaledTarget scaled = new();
+
     /// <summary>Draw calls of the last frame, lit pass and shadow pass.</summary>
     public int LitDraws { get; private set; }
     public int ShadowDraws { get; private set; }
@@ -100,7 +110,7 @@ sealed class SceneRenderer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var sun = world.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        bool shadowOn = sun != null && sun.shadows && shadows.Valid;
+        bool shadowOn = Shadows && sun != null && sun.shadows && shadows.Valid;
 
         Gather(world);
 
@@ -120,6 +130,8 @@ sealed class SceneRenderer : IDisposable
         }
         times?.End(FrameSection.Shadows);
 
+        int windowWidth = width, windowHeight = height;
+        bool scaledDown = scaled.Begin(width, height, RenderScale, out width, out height);
         Raylib.ClearBackground(Coords.ToRl(clear));
         float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
         var camera3D = new Camera3D
@@ -148,6 +160,7 @@ sealed class SceneRenderer : IDisposable
         effects.Draw(world, look, Coords.ToRl(camPos), Coords.ToRl(right), Coords.ToRl(up));
         Raylib.EndMode3D();
         look.DrawVignette(width, height);
+        if (scaledDown) scaled.End(windowWidth, windowHeight);
         times?.End(FrameSection.Effects);
     }
 
@@ -249,6 +262,7 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        scaled.Dispose();
         effects.Dispose();
         scenery.Dispose();
         meshes.Dispose();

@@ -38,6 +38,12 @@ public sealed class SceneManager
     /// <summary>Raised on the main thread right after a new scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// While set, a background load that is ready waits before it switches scenes (a menu open on the loading
+    /// screen keeps the player there); it switches on the first frame after this is cleared.
+    /// </summary>
+    public bool HoldActivation { get; set; }
+
     public void Register(int buildIndex, SceneDefinition definition) => definitions[buildIndex] = definition;
     public bool IsRegistered(int buildIndex) => definitions.ContainsKey(buildIndex);
 
@@ -95,7 +101,7 @@ public sealed class SceneManager
             Switch(index, def);
             return;
         }
-        if (pendingAsync is { prepared: true } op)
+        if (pendingAsync is { prepared: true } op && !HoldActivation)
         {
             pendingAsync = null;
             pendingAsyncTask = null;

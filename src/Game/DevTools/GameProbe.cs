@@ -6,6 +6,7 @@ using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.LevelFlow;
+using HuntedRoads.Game.Options;
 using HuntedRoads.Game.PlayerVehicle;
 
 namespace HuntedRoads.Game.DevTools;
@@ -163,6 +164,26 @@ public sealed class GameProbe(GameRuntime runtime)
 
     /// <summary>The button always on screen in a level, which starts it again.</summary>
     public PlayerAction Restart => new(Screens?.reloadButton);
+
+    /// <summary>Escape: steps back out of what the scene's menu has open, else pauses or resumes.</summary>
+    public void PressEscape()
+    {
+        if (GameMenu.instance is { } menu) menu.Escape();
+        else PauseState.Current.Toggle();
+    }
+
+    /// <summary>True when the scene shows a pause screen of its own; elsewhere the host says the game is paused.</summary>
+    public bool HasPauseScreen => GameMenu.instance is { canPause: true };
+
+    /// <summary>After an option was changed by a key: the open options screen shows the new value.</summary>
+    public void OptionsChanged() => GameMenu.instance?.Refresh();
+
+    /// <summary>Pauses and opens the pause screen, or the options over it, for pictures of them.</summary>
+    public void OpenMenu(bool options)
+    {
+        PauseState.Current.Pause();
+        if (options) GameMenu.instance?.OpenOptions();
+    }
 
     // ---------------- moments ----------------
 
