@@ -28,8 +28,11 @@ public sealed class PlayerOptions
     public const float DefaultRenderScale = 1f;
     /// <summary>The render scales the options screen steps through; the lowest is what Low quality picks.</summary>
     public static readonly float[] RenderScales = { 0.5f, 0.7f, 0.85f, 1f };
-    /// <summary>Low quality: no shadows and the 3D picture at 70 % of the window, what a weak machine needs.</summary>
-    public const float LowRenderScale = 0.7f;
+    /// <summary>
+    /// Low quality: no shadows and the 3D picture at half the window's size, what a weak machine needs (measured: about
+    /// half the frame time of medium in a software-drawn window).
+    /// </summary>
+    public const float LowRenderScale = 0.5f;
     public const int MinWindowWidth = 320, MinWindowHeight = 180, MaxWindowSide = 16384;
 
     static readonly RuntimeLocal<PlayerOptions> local = new(static () => new PlayerOptions(GameRuntime.Current.Settings, GameRuntime.Current.Log));

@@ -80,10 +80,12 @@ public class GameMenuTests
 
         m.Click(m.M.qualityButton);   // medium → high
         m.Click(m.M.qualityButton);   // → low: no shadows, a smaller picture
-        Assert.Equal(("LOW", "OFF", "70%"), (m.M.qualityText!.text, m.M.shadowsText!.text, m.M.renderScaleText!.text));
+        Assert.Equal(("LOW", "OFF", "50%"), (m.M.qualityText!.text, m.M.shadowsText!.text, m.M.renderScaleText!.text));
         m.Click(m.M.renderScaleButton);
-        Assert.Equal("85%", m.M.renderScaleText.text);
+        Assert.Equal("70%", m.M.renderScaleText.text);
         m.Click(m.M.renderScaleButton);
+        m.Click(m.M.renderScaleButton);
+        Assert.Equal("100%", m.M.renderScaleText.text);
         m.Click(m.M.renderScaleButton);
         Assert.Equal("50%", m.M.renderScaleText.text);
     }

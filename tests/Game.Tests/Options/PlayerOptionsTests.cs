@@ -111,7 +111,7 @@ public class PlayerOptionsTests
     }
 
     [Theory]
-    [InlineData(GraphicsQuality.Low, false, 0.7f)]
+    [InlineData(GraphicsQuality.Low, false, 0.5f)]
     [InlineData(GraphicsQuality.Medium, true, 1f)]
     [InlineData(GraphicsQuality.High, true, 1f)]
     public void Each_quality_brings_its_shadows_and_render_scale_which_can_then_be_changed(GraphicsQuality q, bool shadows, float scale)
