@@ -70,7 +70,7 @@ public static class HunterTemplates
         using var _ = TemplateScope.Open();
         var p = Colours("#1C1F26", "#F4F5F7");
         var b = new Body(4.7f, 1.86f, 0.3f, 0.95f, 0.37f, 0.86f, 1.45f, -1.4f);
-        var (root, hunter) = Chassis("Hunter_Cruiser", b, p, new Tuning(19f, 3f, new Vector3(0, 0.28f, 0.1f), 100f, 1f, 3f, 0.75f, 1.8f), sounds);
+        var (root, hunter) = Chassis("Hunter_Cruiser", b, p, new Tuning(21f, 3f, new Vector3(0, 0.28f, 0.1f), 100f, 2f, 3f, 0.75f, 1.8f), sounds);
         Cabin(root, b, p, length: 2.3f, height: 0.55f, z: -0.25f);
         // White doors on the black body: the patrol livery.
         Tagged(Part(root, "PushBar", PrimitiveMesh.Box, Up(0.55f, b.Length * 0.5f + 0.12f), new Vector3(1.1f, 0.45f, 0.1f), p.Dark));
@@ -92,7 +92,7 @@ public static class HunterTemplates
         var p = Colours("#3E4A3D", "#C9CCCF");
         var b = new Body(5.1f, 2.0f, 0.45f, 1.15f, 0.44f, 0.92f, 1.65f, -1.55f);
         // Heavy and slow to wind up, but it keeps coming: most health, and its bull bar takes the first knocks.
-        var (root, hunter) = Chassis("Hunter_Pickup", b, p, new Tuning(16.5f, 4.5f, new Vector3(0, 0.32f, 0.2f), 140f, 0.8f, 3f, 0.6f, 1.45f), sounds);
+        var (root, hunter) = Chassis("Hunter_Pickup", b, p, new Tuning(18f, 4.5f, new Vector3(0, 0.32f, 0.2f), 140f, 1.6f, 3f, 0.6f, 1.45f), sounds);
         Cabin(root, b, p, length: 1.9f, height: 0.7f, z: 0.35f);
         Tagged(Part(root, "BullBar", PrimitiveMesh.Box, Up(0.75f, b.Length * 0.5f + 0.18f), new Vector3(1.7f, 0.7f, 0.12f), p.Chrome));
         Part(root, "BedFloor", PrimitiveMesh.Box, Up(b.Top + 0.02f, -1.45f), new Vector3(b.Width - 0.2f, 0.04f, 2.0f), p.Dark);
@@ -111,7 +111,7 @@ public static class HunterTemplates
         var p = Colours("#D7263D", "#16161A");
         var b = new Body(4.4f, 1.9f, 0.22f, 0.72f, 0.36f, 0.86f, 1.4f, -1.35f);
         // Quickest on the road and the most fragile: it arrives first and breaks first.
-        var (root, hunter) = Chassis("Hunter_Coupe", b, p, new Tuning(22f, 3f, new Vector3(0, 0.22f, 0f), 70f, 1.2f, 3f, 0.9f, 2.1f), sounds);
+        var (root, hunter) = Chassis("Hunter_Coupe", b, p, new Tuning(24f, 3f, new Vector3(0, 0.22f, 0f), 70f, 2.4f, 3f, 0.9f, 2.1f), sounds);
         Cabin(root, b, p, length: 1.8f, height: 0.42f, z: -0.35f);
         StandardParts(root, b, p, doorMaterial: p.Paint);
         var wing = Tagged(Part(root, "Wing", PrimitiveMesh.Box, Up(b.Top + 0.32f, -b.Length * 0.5f + 0.25f), new Vector3(1.7f, 0.05f, 0.35f), p.Trim));
@@ -127,7 +127,7 @@ public static class HunterTemplates
         using var _ = TemplateScope.Open();
         var p = Colours("#8A4B2A", "#4A3B2E");
         var b = new Body(5.0f, 2.05f, 0.5f, 1.2f, 0.46f, 0.95f, 1.6f, -1.5f);
-        var (root, hunter) = Chassis("Hunter_RaiderTruck", b, p, new Tuning(17.5f, 4f, new Vector3(0, 0.34f, 0.2f), 120f, 0.9f, 3f, 0.55f, 1.4f), sounds);
+        var (root, hunter) = Chassis("Hunter_RaiderTruck", b, p, new Tuning(19f, 4f, new Vector3(0, 0.34f, 0.2f), 120f, 1.8f, 3f, 0.55f, 1.4f), sounds);
         Cabin(root, b, p, length: 1.9f, height: 0.65f, z: 0.3f);
         var ram = Tagged(Part(root, "SpikedRam", PrimitiveMesh.Box, Up(0.7f, b.Length * 0.5f + 0.15f), new Vector3(2.0f, 0.5f, 0.14f), p.Trim));
         Spikes(ram, 5, p.Chrome);
@@ -145,7 +145,7 @@ public static class HunterTemplates
         using var _ = TemplateScope.Open();
         var p = Colours("#A8652F", "#3A332C");
         var b = new Body(4.2f, 1.95f, 0.35f, 0.8f, 0.45f, 0.98f, 1.35f, -1.3f);
-        var (root, hunter) = Chassis("Hunter_RaiderBuggy", b, p, new Tuning(21f, 3.5f, new Vector3(0, 0.3f, 0f), 80f, 1.1f, 3f, 0.85f, 2.0f), sounds);
+        var (root, hunter) = Chassis("Hunter_RaiderBuggy", b, p, new Tuning(23f, 3.5f, new Vector3(0, 0.3f, 0f), 80f, 2.2f, 3f, 0.85f, 2.0f), sounds);
         Cabin(root, b, p, length: 1.5f, height: 0.5f, z: -0.4f);
         var ram = Tagged(Part(root, "SpikedNose", PrimitiveMesh.Box, Up(0.6f, b.Length * 0.5f + 0.12f), new Vector3(1.7f, 0.4f, 0.12f), p.Trim));
         Spikes(ram, 4, p.Chrome);
@@ -217,6 +217,8 @@ public static class HunterTemplates
         hunter.maxHealth = t.Health;
         hunter.damageMultiplier = t.DamageMultiplier;
         hunter.minCollisionForce = t.MinCollision;
+        // Shed parts lie on the road a while before they go: the wreckage tells where a hunter came to grief.
+        hunter.partDestroyDelay = 6f;
         hunter.enginePitchAtRest = t.PitchAtRest;
         hunter.enginePitchAtTopSpeed = t.PitchAtTop;
 

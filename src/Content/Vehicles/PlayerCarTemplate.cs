@@ -42,10 +42,12 @@ public static class PlayerCarTemplate
         cabinCollider.size = new Vector3(1.5f, 0.5f, 2.0f);
 
         CarBody.Shell(root.transform, body, trim);
-        // Bumpers break off in hard knocks.
+        // Bumpers break off in hard knocks and land on the road; their colliders wait switched off until then.
         var (front, rear) = CarBody.Bumpers(root.transform);
         front.tag = "CarPart";
         rear.tag = "CarPart";
+        front.AddComponent<BoxCollider>().enabled = false;
+        rear.AddComponent<BoxCollider>().enabled = false;
 
         var car = root.AddComponent<CorvalloCarController>();
         car.carRigidbody = rb;

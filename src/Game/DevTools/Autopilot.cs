@@ -61,7 +61,7 @@ public sealed class Autopilot(GameProbe probe)
         // Off the path (re-plan when the car has strayed far from the line).
         if (Flat(path[pathIndex] - pos).Length() > 40f) pathIndex = path.Count;
 
-        // A hunter about to hit head-on or from the side: turn off its line, as a player would.
+        // A hunter charging at the car from ahead, or a wreck lying in its way: turn off its line, as a player would.
         float dodge = DodgeHunters(pos, car.Velocity, fwd);
         if (dodge != 0f) angle = dodge * 45f;
 
@@ -71,12 +71,15 @@ public sealed class Autopilot(GameProbe probe)
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Look-ahead of the dodge, seconds: a hunter that would pass closer than the miss distance within it is dodged.</summary>
-    public float DodgeWithinSeconds = 1.6f;
-    const float MissDistance = 3.2f;
+    public float DodgeWithinSeconds = 1.2f;
+    const float MissDistance = 3f;
+    /// <summary>Only hunters seen ahead, within this cosine of the car's heading, are dodged: one from the side or behind is not seen in time.</summary>
+    const float AheadCosine = 0.8f;
 
     /// <summary>
-    /// +1 to turn left, −1 to turn right, 0 to drive on: the most pressing charging hunter whose straight line comes
-    /// within <see cref="MissDistance"/> of the car soon is avoided by turning away from where it will pass.
+    /// +1 to turn left, −1 to turn right, 0 to drive on: the most pressing hunter car ahead (charging, crashed or a
+    /// wreck) whose line comes within <see cref="MissDistance"/> of the car soon is avoided by turning away from where
+    /// it will pass, unless that side has no road: then the other way, or the car holds its line.
     /// </summary>
     float DodgeHunters(Vector3 pos, Vector3 velocity, Vector3 fwd)
     {
@@ -87,7 +90,8 @@ public sealed class Autopilot(GameProbe probe)
         {
             var hunter = hunters[i];
             var rel = Flat(hunter.Position - pos);
-            if (rel.LengthSquared() > 60f * 60f) continue;
+            float distance = rel.Length();
+            if (distance > 60f || distance < 0.1f || Vector3.Dot(rel / distance, fwd) < AheadCosine) continue;
             var closing = Flat(hunter.Velocity - velocity);
             float speed2 = closing.LengthSquared();
             if (speed2 < 4f) continue;
@@ -95,10 +99,21 @@ public sealed class Autopilot(GameProbe probe)
             if (t <= 0f || t > soonest) continue;
             var miss = rel + closing * t;   // where the hunter passes, from the car
             if (miss.Length() > MissDistance) continue;
-            soonest = t;
             float side = fwd.X * miss.Z - fwd.Z * miss.X;   // > 0: it passes on the left
-            turn = side > 0f ? -1f : 1f;
+            float away = side > 0f ? -1f : 1f;
+            if (RoadOnSide(pos, fwd, away)) turn = away;
+            else if (RoadOnSide(pos, fwd, -away)) turn = -away;
+            else continue;
+            soonest = t;
         }
         return turn;
+    }
+
+    /// <summary>Whether a swerve to that side (+1 left) still finds road a little ahead.</summary>
+    bool RoadOnSide(Vector3 pos, Vector3 fwd, float side)
+    {
+        var left = new Vector3(-fwd.Z, 0, fwd.X);
+        var probePoint = pos + fwd * 7f + left * (side * 3.5f);
+        return probe.IsOnRoad(new Vector3(probePoint.X, -0.1f, probePoint.Z));
     }
 }

@@ -140,7 +140,10 @@ public sealed class GameProbe(GameRuntime runtime)
     /// <summary>What the hunt has done in this level so far; null outside a level.</summary>
     public HuntTally? LevelHunt => Run?.Hunt;
 
-    /// <summary>Fills <paramref name="into"/> (emptied first) with the hunters still charging: not wrecked, with a body.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> (emptied first) with the hunter cars on the level's roads: charging, crashed (no
+    /// longer driving, still pushed by its last torque) or wrecks, each with a body.
+    /// </summary>
     public void ReadHunters(List<HunterState> into)
     {
         into.Clear();
@@ -149,10 +152,13 @@ public sealed class GameProbe(GameRuntime runtime)
         for (int i = 0; i < hunters.Count; i++)
         {
             var hunter = hunters[i];
-            if (!hunter.Exists() || hunter.HasCrashed || !hunter.rb.Exists()) continue;
-            into.Add(new HunterState(hunter.transform.position, hunter.rb!.velocity));
+            if (!hunter.gameObject.Exists() || !hunter.rb.Exists()) continue;
+            into.Add(new HunterState(hunter.transform.position, hunter.rb!.velocity, hunter.Exists() && !hunter.HasCrashed));
         }
     }
+
+    /// <summary>Whether a point lies on one of the level's roads, as the hunters' road test sees it.</summary>
+    public bool IsOnRoad(Vector3 position) => Run?.IsOnRoad(position) == true;
 
     // ---------------- what a player presses ----------------
 

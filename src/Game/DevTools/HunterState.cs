@@ -2,5 +2,5 @@ using System.Numerics;
 
 namespace HuntedRoads.Game.DevTools;
 
-/// <summary>A charging hunter as the probe reads it: where it is and how it moves (m/s).</summary>
-public readonly record struct HunterState(Vector3 Position, Vector3 Velocity);
+/// <summary>A hunter car as the probe reads it: where it is, how it moves (m/s), and whether it still charges (not crashed, not a wreck).</summary>
+public readonly record struct HunterState(Vector3 Position, Vector3 Velocity, bool Charging);

@@ -53,9 +53,8 @@ public partial class AICar_Hunter
     internal void HandleContact(Collision collision)
     {
         var other = collision.gameObject;
-        bool isPlayer = other.CompareTag(playerTag);
-        if (isPlayer) GameManager.instance?.Hunt.PlayerContact();
         if (hasCrashed) return;
+        bool isPlayer = other.CompareTag(playerTag);
 
         float impact = collision.relativeVelocity.Length();
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : other.transform.position;

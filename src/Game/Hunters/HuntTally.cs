@@ -3,7 +3,7 @@ namespace HuntedRoads.Game.Hunters;
 /// <summary>
 /// What the hunt did in one level, for the run's report: hunters spawned, the most hunter cars on the roads at once
 /// (wrecks included, as the spawn cap counts them), wrecks, hunters that fell out of the world, and contacts that
-/// began between a hunter and the player car.
+/// began between the player car and a hunter car (driving, crashed or wrecked), counted on the player's side.
 /// </summary>
 public sealed class HuntTally
 {

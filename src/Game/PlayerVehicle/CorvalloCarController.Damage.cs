@@ -68,6 +68,7 @@ public partial class CorvalloCarController
         Knock(other.tag, force, hurts);
         if (destroyableTags.Contains(other.tag)) DetachAndDestroyPart(other, force);
         if (!hurts) return;
+        if (other.CompareTag(aiCarTag)) GameManager.instance?.Hunt.PlayerContact();
 
         HitsTaken++;
         ApplyDamage(damageMultiplier);

@@ -36,7 +36,7 @@ public class HunterTemplateTests
         Assert.Equal(1f, hunter.engineSound!.spatialBlend);
         Assert.True(hunter.engineSound.loop && hunter.engineSound.clip != null);
         Assert.NotNull(hunter.impactClip);
-        Assert.InRange(hunter.maxSpeed, 16f, 23f);   // the player's car tops out at 16
+        Assert.InRange(hunter.maxSpeed, 17f, 25f);   // the player's car tops out at 16
     }
 
     [Theory]

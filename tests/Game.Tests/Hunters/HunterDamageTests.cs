@@ -106,7 +106,6 @@ public class HunterDamageTests
         rig.Hit(rig.Player, 40f);
         Assert.Equal(100f, rig.Hunter.CurrentHealth);
         Assert.Null(later.GetComponent<Rigidbody>());
-        Assert.Equal(2, rig.GM.Hunt.RammedPlayer);           // both player contacts count as rams
     }
 
     [Fact]

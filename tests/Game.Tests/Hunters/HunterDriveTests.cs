@@ -84,6 +84,23 @@ public class HunterDriveTests
         Assert.All(rig.Wheels, w => Assert.Equal(620f, w.motorTorque, 1));
     }
 
+    // The spawner drops hunters from half a metre above the road: still in that drop, a hunter is on the road and
+    // charges straight instead of turning for the world origin.
+    [Theory]
+    [InlineData(-0.1f, true)]    // pivot at tyre level, inside the road slab
+    [InlineData(0.5f, true)]     // the spawn height
+    [InlineData(0.7f, false)]    // above the drop: off every road
+    public void A_hunter_over_a_road_counts_as_on_it_up_to_the_spawn_drop(float height, bool onRoad)
+    {
+        using var rig = new HunterRig(new Vector3(30, height, 0));
+        rig.Road(new Vector3(30, 0, 0), new Vector3(10, 0.2f, 10));
+        rig.Hunter.onlyMoveInRoad = true;
+        rig.Hunter.Initialize(rig.Player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
+        rig.H.Frames(2);
+        Assert.All(rig.Hunter.frontWheels, w => Assert.Equal(onRoad ? 0f : -30f, w.collider!.steerAngle, 1));
+        Assert.All(rig.Wheels, w => Assert.Equal(onRoad ? 620f : 200f, w.motorTorque, 1));
+    }
+
     [Fact]
     public void StopCar_halts_a_driving_hunter_only_for_the_moment_but_holds_a_crashed_one_until_StartCar()
     {

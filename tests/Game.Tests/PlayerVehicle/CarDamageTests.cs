@@ -87,6 +87,7 @@ public class CarDamageTests
         Assert.True(g.F.UI.IsLevelFailedShown);
         Assert.Equal(2, g.F.H.LogCapture.Messages(LogLevel.Info).Count(m => m == "Vehicle destroyed!"));
         Assert.Equal(2, g.F.H.LogCapture.Messages(LogLevel.Error).Count(m => m == "2"));
+        Assert.Equal(101, g.F.GM.Hunt.RammedPlayer);   // every contact with a hunter car counts for the run's report
     }
 
     [Fact]
