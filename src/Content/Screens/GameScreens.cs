@@ -13,7 +13,6 @@ namespace HuntedRoads.Content.Screens;
 public static class GameScreens
 {
     static readonly Color Ink = new(0.1f, 0.12f, 0.2f);
-    static readonly Color Card = new(1f, 1f, 1f, 0.97f);
     static readonly Color Go = Color.FromHex("#2ECC71");
     static readonly Color Warn = Color.FromHex("#FF7A2F");
 
@@ -120,18 +119,11 @@ public static class GameScreens
 
     static GameObject ResultScreen(string name, Transform root, string title, string subtitle, Color buttonColor, string caption, out Button button, Color ribbon)
     {
-        var screen = UiKit.Stretched(name, root);
-        UiKit.Panel(screen, new Color(0.03f, 0.05f, 0.12f, 0.55f));   // dims the world behind
-        var card = UiKit.Element("Card", screen.transform, new Vector2(0.5f, 0.5f), new Vector2(620, 400));
-        UiKit.Panel(card, Card, 36);
-        var band = UiKit.Element("Ribbon", card.transform, new Vector2(0.5f, 1f), new Vector2(560, 96), new Vector2(0, -10));
-        UiKit.Panel(band, ribbon, 26);
-        UiKit.Label(UiKit.Stretched("Title", band.transform), title, 56, Color.White);
-        UiKit.Label(UiKit.Element("Subtitle", card.transform, new Vector2(0.5f, 0.5f), new Vector2(580, 60), new Vector2(0, 26)),
+        var screen = UiKit.Dialog(name, root, new Vector2(620, 400), title, ribbon, 96, 56, out var card);
+        UiKit.Label(UiKit.Element("Subtitle", card, new Vector2(0.5f, 0.5f), new Vector2(580, 60), new Vector2(0, 26)),
             subtitle, 28, Ink, shadow: false);
-        button = UiKit.Button(caption + "Button", card.transform, new Vector2(0.5f, 0f), new Vector2(360, 96), new Vector2(0, 92),
+        button = UiKit.Button(caption + "Button", card, new Vector2(0.5f, 0f), new Vector2(360, 96), new Vector2(0, 92),
             buttonColor, caption, 44);
-        screen.SetActive(false);
         return screen;
     }
 }

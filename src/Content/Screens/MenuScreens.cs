@@ -13,8 +13,6 @@ namespace HuntedRoads.Content.Screens;
 public static class MenuScreens
 {
     static readonly Color Ink = new(0.1f, 0.12f, 0.2f);
-    static readonly Color Card = new(1f, 1f, 1f, 0.97f);
-    static readonly Color Dim = new(0.03f, 0.05f, 0.12f, 0.6f);
     static readonly Color Navy = Color.FromHex("#1B2A49");
     static readonly Color Go = Color.FromHex("#2ECC71");
     static readonly Color Blue = Color.FromHex("#2F80ED");
@@ -68,20 +66,8 @@ public static class MenuScreens
         return menu;
     }
 
-    /// <summary>A full-screen dimmer (which also keeps clicks off what is behind) with a card and its title ribbon.</summary>
-    static GameObject Screen(string name, Transform root, Vector2 size, string title, Color ribbon, out Transform card)
-    {
-        var screen = UiKit.Stretched(name, root);
-        UiKit.Panel(screen, Dim);
-        var c = UiKit.Element("Card", screen.transform, new Vector2(0.5f, 0.5f), size);
-        UiKit.Panel(c, Card, 36);
-        var band = UiKit.Element("Ribbon", c.transform, new Vector2(0.5f, 1f), new Vector2(size.X - 60, 88), new Vector2(0, -10));
-        UiKit.Panel(band, ribbon, 26);
-        UiKit.Label(UiKit.Stretched("Title", band.transform), title, 50, Color.White);
-        screen.SetActive(false);
-        card = c.transform;
-        return screen;
-    }
+    static GameObject Screen(string name, Transform root, Vector2 size, string title, Color ribbon, out Transform card) =>
+        UiKit.Dialog(name, root, size, title, ribbon, 88, 50, out card);
 
     /// <summary>A row with its name on the left and a button on the right that shows the value and changes it.</summary>
     static Text Row(Transform card, string name, float y, out Button? button)

@@ -54,4 +54,26 @@ public static class UiKit
         Label(label, caption, captionSize, Color.White);
         return button;
     }
+
+    static readonly Color Dimmer = new(0.03f, 0.05f, 0.12f, 0.55f);
+    static readonly Color CardWhite = new(1f, 1f, 1f, 0.97f);
+
+    /// <summary>
+    /// A dialog, hidden until shown: a full-screen dimmer over the world (which also keeps clicks off what is
+    /// behind), a white card of <paramref name="size"/> in the middle, and a coloured ribbon across its top with the
+    /// title. The card is where the dialog's own content goes.
+    /// </summary>
+    public static GameObject Dialog(string name, Transform root, Vector2 size, string title, Color ribbon, float ribbonHeight, float titleSize, out Transform card)
+    {
+        var screen = Stretched(name, root);
+        Panel(screen, Dimmer);
+        var c = Element("Card", screen.transform, new Vector2(0.5f, 0.5f), size);
+        Panel(c, CardWhite, 36);
+        var band = Element("Ribbon", c.transform, new Vector2(0.5f, 1f), new Vector2(size.X - 60, ribbonHeight), new Vector2(0, -10));
+        Panel(band, ribbon, 26);
+        Label(Stretched("Title", band.transform), title, titleSize, Color.White);
+        screen.SetActive(false);
+        card = c.transform;
+        return screen;
+    }
 }

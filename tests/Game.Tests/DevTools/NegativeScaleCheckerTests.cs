@@ -61,15 +61,17 @@ public class NegativeScaleCheckerTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 1f)]
-    [InlineData(-0f, 1f, 1f)]
-    [InlineData(1f, -0f, 0f)]
-    [InlineData(2f, 0.01f, 5f)]
-    public void Zero_and_minus_zero_are_not_mirrored(float x, float y, float z)
+    [InlineData("0", "1", "1")]
+    [InlineData("-0", "1", "1")]       // written as text: as numbers, xunit would take -0 and 0 for the same case
+    [InlineData("1", "-0", "0")]
+    [InlineData("2", "0.01", "5")]
+    public void Zero_and_minus_zero_are_not_mirrored(string x, string y, string z)
     {
+        static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+        Assert.True(float.IsNegative(F("-0")));
         using var c = new Check();
         var env = Node("Env");
-        Node("Flat", env.transform, new Vector3(x, y, z));
+        Node("Flat", env.transform, new Vector3(F(x), F(y), F(z)));
         var line = Assert.Single(c.Run(env));
         Assert.Equal((LogLevel.Info, NoneFound), (line.Level, line.Message));
     }
