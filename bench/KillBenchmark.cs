@@ -144,7 +144,7 @@ static class KillBenchmark
         var random = new Random(BenchOptions.Int(args, "--seed", 1));
         string data = Directory.CreateTempSubdirectory("hunted-roads-kill-saves-").FullName;
         string self = Path.Combine(AppContext.BaseDirectory, "HuntedRoads.Bench.dll");
-        int corrupt = 0, lost = 0, staged = 0, saves = 0;
+        int corrupt = 0, lost = 0, fromNowhere = 0, staged = 0, beforeFirstSave = 0, saves = 0;
         var clock = Stopwatch.StartNew();
         for (int k = 1; k <= kills; k++)
         {
@@ -164,12 +164,16 @@ static class KillBenchmark
             if (!clean) corrupt++;
             var log = new Log();
             int stored = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log).GetInt("saves", 0);
-            // A save reported done must be there; the one under way when the kill came may or may not be.
-            if (stored < lastDone || stored > lastDone + 1) lost++;
-            saves = stored;
+            // Every save reported done (in this life or an earlier one) must be there; the one under way when the
+            // kill came may or may not be. A kill before the program got to its first save leaves the last one.
+            int done = Math.Max(lastDone, saves);
+            if (stored < done) lost++;
+            if (stored > done + 1) fromNowhere++;
+            if (lastDone == 0) beforeFirstSave++;
+            saves = Math.Max(saves, stored);
         }
-        Console.WriteLine($"--saves: kills {kills}; corrupt stores {corrupt}; saves lost or from nowhere {lost}; " +
-            $"kills that left a staged save {staged}; saves done {saves}; {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"--saves: kills {kills}; corrupt stores {corrupt}; saves reported done but lost {lost}; saves from nowhere {fromNowhere}; " +
+            $"kills that left a staged save {staged}; kills before the first save of their run {beforeFirstSave}; saves done {saves}; {clock.Elapsed.TotalSeconds:0} s");
         Directory.Delete(data, recursive: true);
     }
 }
