@@ -8,7 +8,9 @@ namespace HuntedRoads.Bench;
 
 /// <summary>
 /// The cost of the frame itself: an empty scene (which must allocate nothing), and a real level driven by the
-/// autopilot (simulated seconds per wall second, mean and 99th-percentile frame time, bytes per frame).
+/// autopilot with its hunters (simulated seconds per wall second, mean and 99th-percentile frame time, bytes per
+/// frame), then the same level once the hunt is full — twenty hunters on the roads, none spawning — where the
+/// frame's own work (wheels, road tests, contacts) should allocate next to nothing.
 /// </summary>
 static class FrameBenchmark
 {
@@ -61,5 +63,17 @@ static class FrameBenchmark
         Array.Sort(times);
         Console.WriteLine($"level {level}       {frames} frames  mean {times.Average():0.000} ms  p99 {times[(int)(frames * 0.99)]:0.000} ms  " +
                           $"{frames / 60.0 / total.Elapsed.TotalSeconds:0.0} simulated s per wall s  {bytes / (double)frames:0} B/frame");
+
+        // The hunt full: twenty hunter cars, no spawning. Shed parts, hit effects and contacts still come and go.
+        var hunt = new GameProbe(runtime).LevelHunt;
+        int alive = hunt?.PeakAlive ?? 0;
+        const int steady = 60 * 20;
+        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        var steadyTime = Stopwatch.StartNew();
+        for (int i = 0; i < steady; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        steadyTime.Stop();
+        long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
+        Console.WriteLine($"level {level} full hunt ({alive} hunters, {hunt?.Spawned ?? 0} spawned)  {steady} frames  " +
+                          $"{steadyTime.Elapsed.TotalMilliseconds / steady:0.000} ms/frame  {steadyBytes / (double)steady:0} B/frame");
     }
 }
