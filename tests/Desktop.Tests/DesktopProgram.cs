@@ -38,8 +38,15 @@ static class DesktopProgram
 
         public int Id => process.Id;
 
-        /// <summary>Sends the signal <paramref name="name"/> (TERM, HUP...) as <c>kill</c> does.</summary>
-        public void Signal(string name) => Assert.Equal(0, Run("kill", new[] { "-" + name, Id.ToString() }, TimeSpan.FromSeconds(10)).ExitCode);
+        /// <summary>Sends the signal <paramref name="name"/> (TERM, HUP, KILL) as <c>kill</c> does.</summary>
+        public void Signal(string name)
+        {
+            int number = name switch { "HUP" => 1, "INT" => 2, "KILL" => 9, "TERM" => 15, _ => throw new ArgumentException(name) };
+            Assert.Equal(0, Kill(Id, number));
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        static extern int Kill(int pid, int signal);
 
         public Result WaitForExit(TimeSpan timeout)
         {
