@@ -27,6 +27,8 @@ public sealed class Options
     public string? Drive;
     public bool CheckScales;
     public string? WriteIcon;
+    public string? TracePoses;
+    public string? CheckPoses;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -63,6 +65,9 @@ public static class CommandLine
           --check-scales       build every environment, list its mirrored objects (negative scale) and exit:
                                0 when there are none, 1 otherwise
           --write-icon FILE    write the game's icon as a PNG to FILE and exit (for packaging)
+          --trace-poses FILE   with --headless: write every rigid body's exact state before each physics step to FILE
+          --check-poses FILE   with --headless: compare the run with a --trace-poses FILE step by step; at the first
+                               step where they part, say what differs and stop with exit code 1
 
         Exit codes: 0 done; 1 failed (no display, or something could not be written); 2 bad command line;
         3 another copy is running on the same data folder; 128 + N stopped by signal N, after saving.
@@ -105,6 +110,14 @@ public static class CommandLine
                 case "--write-icon":
                     o.WriteIcon = Value();
                     if (string.IsNullOrWhiteSpace(o.WriteIcon)) { error = "--write-icon needs a file name"; return null; }
+                    break;
+                case "--trace-poses":
+                    o.TracePoses = Value();
+                    if (string.IsNullOrWhiteSpace(o.TracePoses)) { error = "--trace-poses needs a file name"; return null; }
+                    break;
+                case "--check-poses":
+                    o.CheckPoses = Value();
+                    if (string.IsNullOrWhiteSpace(o.CheckPoses)) { error = "--check-poses needs a file name"; return null; }
                     break;
                 case "--game-frames":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gf) || gf < 1) { error = "--game-frames needs a whole number of at least 1"; return null; }
@@ -154,13 +167,15 @@ public static class CommandLine
         }
         if (o.Autopilot && o.ArrowBot) { error = "--autopilot and --arrow-bot each steer; give one of them"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
+        if ((o.TracePoses != null || o.CheckPoses != null) && !o.Headless) { error = "--trace-poses and --check-poses need --headless (a windowed run's frames are as long as they take)"; return null; }
+        if (o.TracePoses != null && o.CheckPoses != null) { error = "give --trace-poses or --check-poses, not both"; return null; }
         return o;
     }
 
     /// <summary>Null when every file the options ask to write can be written; otherwise one line naming the first that cannot.</summary>
     public static string? CheckOutputs(Options o)
     {
-        foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report) })
+        foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report), ("--trace-poses", o.TracePoses) })
             if (path != null && OutputPaths.Problem(path) is { } problem) return $"{option}: {problem}";
         return null;
     }

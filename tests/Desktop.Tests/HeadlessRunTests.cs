@@ -39,6 +39,9 @@ public class HeadlessRunTests
     [InlineData("--level", "-1")]
     [InlineData("--report")]
     [InlineData("--drive", "go-kart")]
+    [InlineData("--trace-poses", "poses.txt")]                                        // a windowed run's frames are as long as they take
+    [InlineData("--headless", "--trace-poses", "a.txt", "--check-poses", "b.txt")]
+    [InlineData("--headless", "--check-poses")]
     public void ABadOptionPrintsAnErrorAndTheUsageAndExitsWithTwo(params string[] args)
     {
         var result = DesktopProgram.Desktop(args);

@@ -1,3 +1,5 @@
+using HuntedRoads.Game.DevTools;
+
 namespace HuntedRoads.Desktop.Hosting;
 
 /// <summary>Runs the game without a window or sound: frames of exactly 1/60 s, as fast as the machine allows.</summary>
@@ -17,6 +19,8 @@ static class HeadlessHost
 
         long frames = 0;
         var driver = GameSession.DriverFor(options, session.Probe);
+        using var trace = options.TracePoses != null ? PoseTrace.Record(runtime, options.TracePoses)
+            : options.CheckPoses != null ? PoseTrace.Check(runtime, options.CheckPoses) : null;
         Action frame = () =>
         {
             driver?.Invoke(runtime.Input);
@@ -35,7 +39,13 @@ static class HeadlessHost
             }
             session.Guard(frame);
             session.Report.FrameDone();
+            if (trace?.Divergence is { } parted)
+            {
+                session.Log.Error("Pose check: " + parted);
+                return ExitCodes.Failed;
+            }
         }
+        if (options.CheckPoses != null) session.Log.Info($"Pose check: {trace!.Steps} physics steps, the same as recorded.");
         return 0;
     }
 }

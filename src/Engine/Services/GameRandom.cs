@@ -8,15 +8,24 @@ public sealed class RandomSource(int seed)
 {
     System.Random rng = new(seed);
 
+    /// <summary>Numbers drawn so far: two runs that draw a different count have already gone different ways.</summary>
+    public long Draws { get; private set; }
+
     public void Reseed(int seed) => rng = new System.Random(seed);
 
     /// <summary>Integer in [min, max); returns min when max ≤ min.</summary>
-    public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        Draws++;
+        return rng.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>Float between the two bounds, both ends inclusive, whichever order they are given in.</summary>
     public float Range(float a, float b)
     {
         // NextDouble never returns 1, so scale a draw over [0, 1] by a closed-interval integer grid.
+        Draws++;
         double u = rng.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
         if (u > 1) u = 1;
         return (float)(a + (b - a) * u);
