@@ -161,7 +161,7 @@ static class PhysicsBenchmark
     /// </summary>
     static Result MeasureBare(int steps, int warmup)
     {
-        var world = new World();
+        var world = new World { SolveMode = SolveMode.Deterministic };   // as our layer's world
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(400, 1, 1200));
         ground.Position = new JVector(0, -0.5f, 300);

@@ -52,6 +52,10 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         {
             NarrowPhaseFilter = this,
             BroadPhaseFilter = this,
+            // Jitter2's regular solver works through the contacts in the order its broad phase found them, and that
+            // order follows a hash that differs from process to process: the same run would end differently each
+            // time. The deterministic solver sorts them first.
+            SolveMode = SolveMode.Deterministic,
             Gravity = Gravity.ToJ(),
         };
         onBeginCollide = OnBeginCollide;
