@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
 
     struct PendingContact
     {
+        public (ulong, ulong) key;
         public Collider a, b;
         public Rigidbody? rbA, rbB;
         public int first, count;
@@ -32,8 +33,16 @@ public sealed partial class PhysicsWorld
 
     struct PendingTrigger
     {
+        public (ulong, ulong) key;
         public Collider a, b;
     }
+
+    // Jitter2 reports the pairs that began in the order its broad phase keeps them, which follows a hash that differs
+    // from process to process (it names the two sides the same way every time: the older shape first). Handed out
+    // in the order of their shapes' ids instead, the order the shapes were made in, the components hear the same
+    // contacts in the same order in every run.
+    static readonly Comparison<PendingContact> ByContactKey = static (x, y) => x.key.CompareTo(y.key);
+    static readonly Comparison<PendingTrigger> ByTriggerKey = static (x, y) => x.key.CompareTo(y.key);
 
     readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new();
     readonly List<(ulong, ulong)> endedPairs = new();
@@ -80,6 +89,7 @@ public sealed partial class PhysicsWorld
         if ((mask & 8) != 0) AddPoint(in cd.Contact3, p1, p2);
         pendingContacts.Add(new PendingContact
         {
+            key = key,
             a = s1.Collider, b = s2.Collider,
             rbA = s1.Collider.owner, rbB = s2.Collider.owner,
             first = first, count = pendingPoints.Count - first,
@@ -151,12 +161,13 @@ public sealed partial class PhysicsWorld
 
     void NoteTriggerOverlap(ColliderShape a, ColliderShape b)
     {
+        if (a.ShapeId > b.ShapeId) (a, b) = (b, a);   // the older shape's side first, as with contacts
         var key = Key(a.ShapeId, b.ShapeId);
         if (!triggerPairs.TryGetValue(key, out var pair))
         {
             pair = new TriggerPair { a = a.Collider, b = b.Collider };
             triggerPairs[key] = pair;
-            pendingTriggers.Add(new PendingTrigger { a = a.Collider, b = b.Collider });
+            pendingTriggers.Add(new PendingTrigger { key = key, a = a.Collider, b = b.Collider });
         }
         pair.seenAt = stepIndex;
     }
@@ -184,6 +195,7 @@ public sealed partial class PhysicsWorld
     void DispatchContacts()
     {
         if (pendingContacts.Count == 0) return;
+        if (pendingContacts.Count > 1) pendingContacts.Sort(ByContactKey);
         // Callbacks may add bodies, detach parts or destroy objects; the lists they could touch are not these.
         for (int i = 0; i < pendingContacts.Count; i++)
         {
@@ -214,6 +226,7 @@ public sealed partial class PhysicsWorld
     void DispatchTriggers()
     {
         if (pendingTriggers.Count == 0) return;
+        if (pendingTriggers.Count > 1) pendingTriggers.Sort(ByTriggerKey);
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
             var e = pendingTriggers[i];
