@@ -189,4 +189,28 @@ public class ContactTests
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.Null(part.transform.parent);
     }
+
+    /// <summary>
+    /// Jitter2 raises the contacts that began in a step in the order its broad phase keeps the pairs: a hash set laid
+    /// out by the shapes' ids and a hash seeded anew in every process. The components must hear them in an order of
+    /// their own, the same in every run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contacts_or_trigger_entries_that_begin_in_the_same_step_reach_the_components_in_the_order_their_colliders_were_made(bool trigger)
+    {
+        using var h = new Harness();
+        var ground = Ground();
+        // A trigger volume just under the crates instead: they all fall into it in the same step.
+        if (trigger) { ground.isTrigger = true; ground.transform.position = new Vector3(0, -0.2f, 0); }
+        var heard = ground.gameObject.AddComponent<Recorder>();
+        var made = new List<string>();
+        // A row of crates at one height: they all land in the same step.
+        for (int i = 0; i < 16; i++)
+            made.Add(DynamicBox(new Vector3(i * 2f - 15f, 0.8f, (i * 7 % 5) - 2f), name: "Crate" + i).gameObject.Name);
+        h.Seconds(trigger ? 0.25f : 1f);
+
+        Assert.Equal(made, trigger ? heard.triggers.Select(c => c.gameObject.Name) : heard.contacts.Select(c => c.gameObject.Name));
+    }
 }
