@@ -19,7 +19,9 @@ public class TowedBodyTests
         using var h = new Harness();
         Ground();
         var lower = DynamicBox(new Vector3(0, 0.5f, 0), mass: 50f, name: "Lower");
-        var upper = DynamicBox(new Vector3(0, 2f, 0), name: "Upper");
+        // A hand's breadth off the lower box's axis: two boxes nested exactly, the light one pressed into the ground
+        // by the heavy one, have no side to leave by, and where they go depends only on the solver's order.
+        var upper = DynamicBox(new Vector3(0.1f, 2f, 0), name: "Upper");
         if (ignore) upper.IgnoreCollisionsWith(lower);
         h.Seconds(2f);
         // Ignored, the upper box falls through the lower one onto the ground; otherwise it rests on top.
