@@ -18,6 +18,7 @@ public sealed class Autopilot(GameProbe probe)
     List<Vector3> path = new();
     int pathIndex;
     int plannedTarget = -1;
+    int backOutsSeen;
     readonly ResultScreenPresser results = new(probe);
     readonly DriveAutopilot provingGround = new(probe.Runtime);
     readonly List<HunterState> hunters = new();
@@ -41,7 +42,11 @@ public sealed class Autopilot(GameProbe probe)
             plannedFor = layout;
             plannedTarget = -1;
         }
-        if (plannedTarget != index || pathIndex >= path.Count)
+        // A car that had to back out of a wedge has usually missed its turn: plan afresh from where it now heads,
+        // round the block, instead of steering on for a waypoint that lies behind it.
+        bool backedOut = probe.CarBackOuts != backOutsSeen;
+        backOutsSeen = probe.CarBackOuts;
+        if (plannedTarget != index || pathIndex >= path.Count || backedOut)
         {
             path = planner!.Plan(car.Position, target, car.Forward);
             pathIndex = 0;
