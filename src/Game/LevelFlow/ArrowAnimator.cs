@@ -17,8 +17,9 @@ public class ArrowAnimator : Behaviour
     public SpriteRenderer[] arrows = Array.Empty<SpriteRenderer>();
     public float delay = 0.2f;
     int currentIndex;
-    static Transform? poppedArrow;
-    static float poppedRestScale;
+    // The last pop this marker started (not a static: it would reach across levels and across runtimes side by side).
+    Transform? poppedArrow;
+    float poppedRestScale;
 
     public int CurrentIndex => currentIndex;
 
