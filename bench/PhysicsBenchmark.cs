@@ -16,7 +16,10 @@ namespace HuntedRoads.Bench;
 /// Times our physics step (transform sync, forces, wheels, the Jitter2 step, write-back, contact dispatch) and the
 /// same bodies in a bare Jitter2 world whose cars cast the same wheel rays and take the same kind of wheel forces,
 /// and prints both: the ratio is what our layer costs over Jitter2 doing the same work.
-/// Options: --steps N (measured steps, default 3000), --warmup N (default 300).
+/// Each side first runs a whole world untimed (so the JIT has finished optimising both before anything is timed),
+/// then a fresh world of the same bodies is timed.
+/// Options: --steps N (measured steps, default 3000), --warmup N (steps before timing starts, default 300),
+/// --only ours|bare (run one side, for profilers).
 /// </summary>
 static class PhysicsBenchmark
 {
@@ -27,13 +30,25 @@ static class PhysicsBenchmark
     {
         int steps = BenchOptions.Int(args, "--steps", 3000);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
+        int only = Array.IndexOf(args, "--only");
+        string side = only >= 0 && only + 1 < args.Length ? args[only + 1] : "both";
         Console.WriteLine($"physics: {StaticBoxes} static boxes, {Cars} cars on 4 wheels, {Walkers} kinematic capsules; {warmup} warm-up + {steps} measured steps of {Dt:F4} s");
 
-        var ours = MeasureOurs(steps, warmup);
-        var bare = MeasureBare(steps, warmup);
-        Print("our layer", ours);
-        Print("bare Jitter2", bare);
-        Console.WriteLine($"  ratio (ours / bare): mean {ours.Mean / bare.Mean:F2}x, p99 {ours.P99 / bare.P99:F2}x");
+        Result? ours = null, bare = null;
+        if (side != "bare")
+        {
+            MeasureOurs(steps, warmup);
+            ours = MeasureOurs(steps, warmup);
+            Print("our layer", ours.Value);
+        }
+        if (side != "ours")
+        {
+            MeasureBare(steps, warmup);
+            bare = MeasureBare(steps, warmup);
+            Print("bare Jitter2", bare.Value);
+        }
+        if (ours is { } o && bare is { } b)
+            Console.WriteLine($"  ratio (ours / bare): mean {o.Mean / b.Mean:F2}x, p99 {o.P99 / b.P99:F2}x");
     }
 
     readonly record struct Result(double Mean, double P99, double BytesPerStep, string Note);

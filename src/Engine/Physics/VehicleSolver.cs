@@ -152,8 +152,7 @@ internal static class VehicleSolver
             }
         }
 
-        body.Velocity = (v - gravityStep).ToJ();
-        body.AngularVelocity = w.ToJ();
+        BodyVelocities.Set(body, v - gravityStep, w, refit: true);
 
         // ---- reactions on the ground, slips, spin ----
         for (int i = 0; i < count; i++)
