@@ -48,13 +48,13 @@ static class PhysicsBenchmark
             Print("bare Jitter2", bare.Value);
         }
         if (ours is { } o && bare is { } b)
-            Console.WriteLine($"  ratio (ours / bare): mean {o.Mean / b.Mean:F2}x, p99 {o.P99 / b.P99:F2}x");
+            Console.WriteLine($"  ratio (ours / bare): mean {o.Mean / b.Mean:F2}x, median {o.Median / b.Median:F2}x, p99 {o.P99 / b.P99:F2}x");
     }
 
-    readonly record struct Result(double Mean, double P99, double BytesPerStep, string Note);
+    readonly record struct Result(double Mean, double Median, double P99, double BytesPerStep, string Note);
 
     static void Print(string name, Result r) =>
-        Console.WriteLine($"  {name,-13} mean {r.Mean,8:F1} µs   p99 {r.P99,8:F1} µs   allocated {r.BytesPerStep,8:F1} B/step   {r.Note}");
+        Console.WriteLine($"  {name,-13} mean {r.Mean,8:F1} µs   median {r.Median,8:F1} µs   p99 {r.P99,8:F1} µs   allocated {r.BytesPerStep,8:F1} B/step   {r.Note}");
 
     // ---------------- our layer ----------------
 
@@ -299,16 +299,24 @@ static class PhysicsBenchmark
         for (int i = 0; i < Cars; i++) yield return new Vector3((i - 10) * 8f, 0.2f, 0f);
     }
 
+    /// <summary>
+    /// Walkers circle between the lanes, midway between the rows of blocks, and never reach a car: a car knocked off
+    /// its lane by a walker stops and sleeps, and which cars that happens to differs between the two worlds, so
+    /// one world would end up simulating fewer moving cars than the other.
+    /// </summary>
+    static Vector3 WalkerCentre(int index) => new(((index % 10) * 2 - 10) * 8f + 4f, 0.95f, 20f + (index / 10) * 40f);
+
+    const float WalkerCircle = 2f;
+
     static IEnumerable<Vector3> WalkerCentres()
     {
-        for (int i = 0; i < Walkers; i++) yield return new Vector3(-150f + (i % 10) * 30f, 0.95f, 20f + (i / 10) * 50f);
+        for (int i = 0; i < Walkers; i++) yield return WalkerCentre(i);
     }
 
     static Vector3 WalkerAt(int index, float t)
     {
-        var c = new Vector3(-150f + (index % 10) * 30f, 0.95f, 20f + (index / 10) * 50f);
         float a = t * 0.5f + index;
-        return c + new Vector3(MathF.Cos(a) * 3f, 0f, MathF.Sin(a) * 3f);
+        return WalkerCentre(index) + new Vector3(MathF.Cos(a) * WalkerCircle, 0f, MathF.Sin(a) * WalkerCircle);
     }
 
     static Result Summarise(double[] times, long bytes, string note)
@@ -317,6 +325,6 @@ static class PhysicsBenchmark
         Array.Sort(sorted);
         double mean = times.Average();
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new Result(mean, p99, (double)bytes / times.Length, note);
+        return new Result(mean, sorted[sorted.Length / 2], p99, (double)bytes / times.Length, note);
     }
 }
