@@ -1,30 +1,34 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace HuntedRoads.Engine.Physics;
 
 /// <summary>
-/// Velocity writes for the step's own hot paths (drag, wheels). Each write through Jitter2's velocity properties
-/// also re-fits the body's box in the broad phase (the box leads the body by its velocity), which costs more
-/// than the rest of a car's wheel work; doing it once after the last change of the step gives the same box as
-/// doing it after every change. So an awake body's velocities are written straight into its simulation data and
-/// the box is re-fitted only when asked; a sleeping body goes through the properties, which also wake it.
+/// Velocity writes for the step's own hot paths (drag, wheels). A write through Jitter2's velocity properties does
+/// two things: it keeps the body awake (a non-zero velocity restarts its wait to fall asleep), and it re-inserts the
+/// body in the broad phase at once, with a box fitted to where the body is now, out of which the step then moves
+/// it, so the step inserts it again. The re-insertion costs more than the rest of a car's wheel work and is not
+/// needed: the step tracks every awake body's box itself (fitted ahead of its velocity, re-inserted only when the
+/// body leaves it), as for a body pushed by forces. So an awake body's velocities are written straight into its
+/// simulation data and it is kept awake the way the properties keep it; a sleeping body goes through the
+/// properties, which also wake it.
 /// </summary>
 internal static class BodyVelocities
 {
-    /// <param name="refit">False when a later write in the same step re-fits the box anyway.</param>
-    public static void Set(RigidBody body, Vector3 velocity, Vector3 angularVelocity, bool refit)
+    public static void Set(RigidBody body, Vector3 velocity, Vector3 angularVelocity)
     {
+        var v = velocity.ToJ();
+        var w = angularVelocity.ToJ();
         if (!body.IsActive)
         {
-            body.Velocity = velocity.ToJ();
-            body.AngularVelocity = angularVelocity.ToJ();
+            body.Velocity = v;
+            body.AngularVelocity = w;
             return;
         }
         ref var data = ref body.Data;
-        data.Velocity = velocity.ToJ();
-        // The property's write is the re-fit (and sees the linear velocity just written).
-        if (refit) body.AngularVelocity = angularVelocity.ToJ();
-        else data.AngularVelocity = angularVelocity.ToJ();
+        data.Velocity = v;
+        data.AngularVelocity = w;
+        if (!MathHelper.CloseToZero(v) || !MathHelper.CloseToZero(w)) body.SetActivationState(true);
     }
 }

@@ -202,8 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         }
         v *= MathF.Max(0f, 1f - rb.drag * dt);
         w *= MathF.Max(0f, 1f - rb.angularDrag * dt);
-        // A body on wheels gets its velocities written again by the wheels: that write re-fits its box.
-        if (v != v0 || w != w0) BodyVelocities.Set(body, v, w, refit: rb.wheels.Count == 0);
+        if (v != v0 || w != w0) BodyVelocities.Set(body, v, w);
     }
 
     void WriteBack(Rigidbody rb)

@@ -152,7 +152,7 @@ internal static class VehicleSolver
             }
         }
 
-        BodyVelocities.Set(body, v - gravityStep, w, refit: true);
+        BodyVelocities.Set(body, v - gravityStep, w);
 
         // ---- reactions on the ground, slips, spin ----
         for (int i = 0; i < count; i++)
