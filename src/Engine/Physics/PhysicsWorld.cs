@@ -133,9 +133,15 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
             }
             if (rb.hasMoveTarget) BeginKinematicSweep(rb, dt);
 
+            // A collider on the body's own object keeps its place on the body however the object moves.
             var cols = rb.colliders;
             for (int j = 0; j < cols.Count; j++)
-                if (cols[j].transform.version != cols[j].syncedVersion) MarkDirty(cols[j]);
+            {
+                var ct = cols[j].transform;
+                if (ct.version == cols[j].syncedVersion) continue;
+                if (ct == t) cols[j].syncedVersion = ct.version;
+                else MarkDirty(cols[j]);
+            }
             var ws = rb.wheels;
             for (int j = 0; j < ws.Count; j++)
                 if (ws[j].transform.version != ws[j].syncedVersion) MarkDirty(ws[j]);

@@ -92,9 +92,8 @@ internal static class VehicleSolver
             wheel.sLoad = force;
 
             // Tyre directions on the ground: steer turns the wheel's forward about the car's up.
-            var steer = Quaternion.CreateFromAxisAngle(up, wheel.steerAngle * Mathf.Deg2Rad);
             var n = hit.normal;
-            var f = Vector3.Transform(forward, steer);
+            var f = wheel.steerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, wheel.steerAngle * Mathf.Deg2Rad));
             f -= n * Vector3.Dot(f, n);
             f = f.LengthSquared() > 1e-10f ? Vector3.Normalize(f) : forward;
             var side = Vector3.Normalize(Vector3.Cross(n, f));
@@ -126,7 +125,7 @@ internal static class VehicleSolver
             for (int i = 0; i < count; i++)
             {
                 var wheel = wheels[i];
-                if (!wheel.grounded || !wheel.isActiveAndEnabled) continue;
+                if (!wheel.grounded) continue;      // grounded only when enabled (set above)
                 float radius = MathF.Max(wheel.radius, 1e-3f);
                 var r = wheel.sArm;
 
@@ -158,7 +157,7 @@ internal static class VehicleSolver
         for (int i = 0; i < count; i++)
         {
             var wheel = wheels[i];
-            if (wheel.grounded && wheel.isActiveAndEnabled)
+            if (wheel.grounded)
             {
                 var total = wheel.sUp * (wheel.sImpulseSpring + wheel.sImpulseBump) + wheel.sForward * wheel.sImpulseForward + wheel.sSide * wheel.sImpulseSide;
                 wheel.sGroundBody?.ApplyImpulseAt(-total, wheel.sPoint);

@@ -62,7 +62,18 @@ public sealed class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
+    /// <summary>Both at once: the same values as setting <see cref="position"/> then <see cref="rotation"/>, one change.</summary>
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        var q = Quaternion.Normalize(rot);
+        if (parentTransform == null) { localPos = pos; localRot = q; }
+        else
+        {
+            localPos = parentTransform.InverseTransformPoint(pos);
+            localRot = Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * q);
+        }
+        Touch();
+    }
 
     /// <summary>Local point to world point (scale, rotation, translation along the parent chain).</summary>
     public Vector3 TransformPoint(Vector3 p)
