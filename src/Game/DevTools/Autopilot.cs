@@ -15,7 +15,7 @@ public sealed class Autopilot(GameProbe probe)
 {
     RoadPlanner? planner;
     object? plannedFor;
-    List<Vector3> path = new();
+    readonly List<Vector3> path = new();
     int pathIndex;
     int plannedTarget = -1;
     int backOutsSeen;
@@ -48,7 +48,7 @@ public sealed class Autopilot(GameProbe probe)
         backOutsSeen = probe.CarBackOuts;
         if (plannedTarget != index || pathIndex >= path.Count || backedOut)
         {
-            path = planner!.Plan(car.Position, target, car.Forward);
+            planner!.Plan(car.Position, target, car.Forward, path);
             pathIndex = 0;
             plannedTarget = index;
         }

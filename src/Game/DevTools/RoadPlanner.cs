@@ -85,39 +85,45 @@ public sealed class RoadPlanner
     int CellZ(float z) => Math.Clamp((int)((z - origin.Y) / cell), 0, depth - 1);
     Vector3 Centre(int x, int z) => new(origin.X + (x + 0.5f) * cell, 0, origin.Y + (z + 0.5f) * cell);
 
+    // The search's working space, kept between plans: planning allocates nothing once the first plan has run.
+    int[] came = Array.Empty<int>();
+    float[] cost = Array.Empty<float>();
+    readonly PriorityQueue<int, float> open = new();
+    readonly List<int> cells = new();
+
     /// <summary>
-    /// Waypoints from <paramref name="from"/> to <paramref name="to"/> along the roads, setting off along
-    /// <paramref name="heading"/> when one is given: the road just behind the car is closed, so the plan goes round
-    /// the block rather than asking for a turn on the spot. A straight line when no road path exists.
+    /// Fills <paramref name="path"/> with waypoints from <paramref name="from"/> to <paramref name="to"/> along the
+    /// roads, setting off along <paramref name="heading"/> when one is given: the road just behind the car is closed,
+    /// so the plan goes round the block rather than asking for a turn on the spot. A straight line when no road path
+    /// exists.
     /// </summary>
-    public List<Vector3> Plan(Vector3 from, Vector3 to, Vector3? heading = null)
+    public void Plan(Vector3 from, Vector3 to, Vector3? heading, List<Vector3> path)
     {
-        if (heading is { } h && h.LengthSquared() > 1e-6f)
-        {
-            var ahead = PlanInternal(from, to, Vector3.Normalize(new Vector3(h.X, 0, h.Z)));
-            if (ahead != null) return ahead;
-        }
-        return PlanInternal(from, to, null) ?? new List<Vector3> { to };
+        path.Clear();
+        if (heading is { } h && h.LengthSquared() > 1e-6f && PlanInternal(from, to, Vector3.Normalize(new Vector3(h.X, 0, h.Z)), path)) return;
+        path.Clear();
+        if (!PlanInternal(from, to, null, path)) { path.Clear(); path.Add(to); }
     }
 
-    List<Vector3>? PlanInternal(Vector3 from, Vector3 to, Vector3? heading)
+    /// <summary>The road just behind a car setting off from <paramref name="from"/> along <paramref name="heading"/>.</summary>
+    bool Closed(int n, Vector3 from, Vector3? heading)
     {
-        var result = new List<Vector3>();
-        if (drivable.Length == 0) { result.Add(to); return result; }
-        int start = Nearest(from), goal = Nearest(to);
-        if (start < 0 || goal < 0) { result.Add(to); return result; }
-        bool Closed(int n)
-        {
-            if (heading is not { } f) return false;
-            var c = Centre(n % width, n / width) - new Vector3(from.X, 0, from.Z);
-            return c.LengthSquared() < 14f * 14f && Vector3.Dot(c, f) < -1f;
-        }
+        if (heading is not { } f) return false;
+        var c = Centre(n % width, n / width) - new Vector3(from.X, 0, from.Z);
+        return c.LengthSquared() < 14f * 14f && Vector3.Dot(c, f) < -1f;
+    }
 
-        var came = new int[drivable.Length];
-        var cost = new float[drivable.Length];
+    /// <summary>False when no path leaves along the heading (the caller then plans without one).</summary>
+    bool PlanInternal(Vector3 from, Vector3 to, Vector3? heading, List<Vector3> result)
+    {
+        if (drivable.Length == 0) { result.Add(to); return true; }
+        int start = Nearest(from), goal = Nearest(to);
+        if (start < 0 || goal < 0) { result.Add(to); return true; }
+
+        if (came.Length != drivable.Length) { came = new int[drivable.Length]; cost = new float[drivable.Length]; }
         Array.Fill(came, -1);
         Array.Fill(cost, float.MaxValue);
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         cost[start] = 0;
         open.Enqueue(start, 0);
         while (open.Count > 0)
@@ -132,7 +138,7 @@ public sealed class RoadPlanner
                     int nx = cx + dx, nz = cz + dz;
                     if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
                     int n = nz * width + nx;
-                    if (!drivable[n] || Closed(n)) continue;
+                    if (!drivable[n] || Closed(n, from, heading)) continue;
                     // Cells near a road's edge cost more, so the line runs down the middle and rounds corners wide.
                     float c = cost[cur] + (dx != 0 && dz != 0 ? 1.4142f : 1f) * (1f + 6f / (clearance[n] * clearance[n]));
                     if (c >= cost[n]) continue;
@@ -142,15 +148,20 @@ public sealed class RoadPlanner
                     open.Enqueue(n, c + h);
                 }
         }
-        if (came[goal] < 0 && goal != start) return heading == null ? new List<Vector3> { to } : null;
+        if (came[goal] < 0 && goal != start)
+        {
+            if (heading != null) return false;
+            result.Add(to);
+            return true;
+        }
 
-        var cells = new List<int>();
+        cells.Clear();
         for (int c = goal; c >= 0; c = came[c]) { cells.Add(c); if (c == start) break; }
         cells.Reverse();
         // Keep every few cells: the pursuit smooths the rest.
         for (int i = 0; i < cells.Count; i += 3) result.Add(Centre(cells[i] % width, cells[i] / width));
         result.Add(to);
-        return result;
+        return true;
     }
 
     int Nearest(Vector3 p)

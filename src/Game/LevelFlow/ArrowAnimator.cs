@@ -25,17 +25,22 @@ public class ArrowAnimator : Behaviour
 
     protected override void Start() => StartCoroutine(ChaseLight());
 
+    /// <summary>One light step every <see cref="delay"/> seconds, for as long as the marker lives (one wait reused).</summary>
     IEnumerator ChaseLight()
     {
-        var gm = GameManager.instance;
-        foreach (var a in arrows) if (a.Exists()) a.sprite = gm?.whiteSprite;
-        if (arrows.Length > 0)
+        WaitForSeconds? wait = null;
+        while (true)
         {
-            if (arrows[currentIndex].Exists()) arrows[currentIndex].sprite = gm?.blueSprite;
-            currentIndex = (currentIndex + 1) % arrows.Length;
+            var gm = GameManager.instance;
+            foreach (var a in arrows) if (a.Exists()) a.sprite = gm?.whiteSprite;
+            if (arrows.Length > 0)
+            {
+                if (arrows[currentIndex].Exists()) arrows[currentIndex].sprite = gm?.blueSprite;
+                currentIndex = (currentIndex + 1) % arrows.Length;
+            }
+            if (wait == null || wait.Seconds != delay) wait = new WaitForSeconds(delay);
+            yield return wait;
         }
-        yield return new WaitForSeconds(delay);
-        StartCoroutine(ChaseLight());
     }
 
     protected override void OnTriggerEnter(Collider other)
