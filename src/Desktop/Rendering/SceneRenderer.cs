@@ -173,12 +173,14 @@ sealed class SceneRenderer : IDisposable
 
         scenery.BeginFrame();
         singleCount = 0;
+        // Room for every renderer to be drawn on its own, made when the count grows (a level loads, things spawn),
+        // not when scenery leaves its batch in the middle of play.
+        if (singles.Length < world.Meshes.Count) Array.Resize(ref singles, world.Meshes.Count * 2);
         for (int i = 0; i < world.Meshes.Count; i++)
         {
             var r = world.Meshes[i];
             if (scenery.Covers(r)) continue;
             var entry = meshes.Get(r.Mesh);
-            if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
             ref var s = ref singles[singleCount++];
             s.Renderer = r;
             s.Mesh = entry.Mesh;

@@ -3,11 +3,12 @@ using Raylib_cs;
 
 namespace HuntedRoads.Desktop.Rendering;
 
-/// <summary>GPU textures of sprites, made on first use, plus the soft disc particles use by default.</summary>
+/// <summary>GPU textures of sprites, made on first use, plus the soft disc particles use by default (made at once).</summary>
 sealed class Textures : IDisposable
 {
     readonly List<Texture2D> loaded = new();
-    Sprite? softDisc;
+    // Made with the textures (the window is open by then), not at the first smoke puff of a level.
+    readonly Sprite softDisc = Sprite.SoftCircle(64, Engine.Maths.Color.White);
 
     sealed class Handle(Texture2D texture) { public readonly Texture2D Texture = texture; }
 
@@ -20,7 +21,9 @@ sealed class Textures : IDisposable
         return tex;
     }
 
-    public Texture2D SoftDisc => Of(softDisc ??= Sprite.SoftCircle(64, Engine.Maths.Color.White));
+    public Textures() => Of(softDisc);
+
+    public Texture2D SoftDisc => Of(softDisc);
 
     static unsafe Texture2D Upload(Sprite sprite)
     {

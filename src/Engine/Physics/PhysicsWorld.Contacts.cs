@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
     readonly List<(ulong, ulong)> endedPairs = new();
     readonly Stack<ContactPair> pairPool = new();
     readonly Dictionary<(ulong, ulong), TriggerPair> triggerPairs = new();
+    readonly Stack<TriggerPair> triggerPool = new();
     readonly List<(ulong, ulong)> staleKeys = new();
     readonly List<PendingContact> pendingContacts = new();
     readonly List<ContactPoint> pendingPoints = new();
@@ -155,7 +156,7 @@ public sealed partial class PhysicsWorld
         staleKeys.Clear();
         foreach (var kv in triggerPairs)
             if (kv.Value.a == c || kv.Value.b == c) staleKeys.Add(kv.Key);
-        for (int i = 0; i < staleKeys.Count; i++) triggerPairs.Remove(staleKeys[i]);
+        for (int i = 0; i < staleKeys.Count; i++) ReleaseTriggerPair(staleKeys[i]);
         staleKeys.Clear();
     }
 
@@ -165,11 +166,20 @@ public sealed partial class PhysicsWorld
         var key = Key(a.ShapeId, b.ShapeId);
         if (!triggerPairs.TryGetValue(key, out var pair))
         {
-            pair = new TriggerPair { a = a.Collider, b = b.Collider };
+            pair = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerPair();
+            pair.a = a.Collider;
+            pair.b = b.Collider;
             triggerPairs[key] = pair;
             pendingTriggers.Add(new PendingTrigger { key = key, a = a.Collider, b = b.Collider });
         }
         pair.seenAt = stepIndex;
+    }
+
+    void ReleaseTriggerPair((ulong, ulong) key)
+    {
+        if (!triggerPairs.Remove(key, out var pair)) return;
+        pair.a = pair.b = null!;
+        triggerPool.Push(pair);
     }
 
     static bool Resting(Collider c) => c.owner == null || c.owner.body == null || !c.owner.body.IsActive;
@@ -186,7 +196,7 @@ public sealed partial class PhysicsWorld
             if (p.a.live && p.b.live && Resting(p.a) && Resting(p.b)) continue;
             staleKeys.Add(kv.Key);
         }
-        for (int i = 0; i < staleKeys.Count; i++) triggerPairs.Remove(staleKeys[i]);
+        for (int i = 0; i < staleKeys.Count; i++) ReleaseTriggerPair(staleKeys[i]);
         staleKeys.Clear();
     }
 

@@ -62,6 +62,24 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         onEndCollide = OnEndCollide;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
+        WarmNarrowPhase();
+    }
+
+    [ThreadStatic] static bool narrowPhaseWarm;
+
+    /// <summary>
+    /// Jitter2 builds its contact solver's working buffers (about 35 KB, once per thread) at the first pair of
+    /// shapes that touch; in play that is the first crash or trigger, in the middle of a frame. One touching pair
+    /// here, on the thread that steps this world, builds them while the game loads instead.
+    /// </summary>
+    static void WarmNarrowPhase()
+    {
+        if (narrowPhaseWarm) return;
+        narrowPhaseWarm = true;
+        var box = new BoxShape(1f);
+        var q = JQuaternion.Identity;
+        var offset = new JVector(0.5f, 0f, 0f);
+        NarrowPhase.Collision(box, box, q, offset, out _, out _, out _, out _);
     }
 
     public void Dispose()
