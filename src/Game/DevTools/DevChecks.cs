@@ -34,6 +34,7 @@ public sealed class DevChecks(GameProbe probe)
             ["targetPoint"] = new[] { Math.Round(s.TargetPoint.X, 3), Math.Round(s.TargetPoint.Y, 3) },
             ["bothInView"] = s.CarInView && s.TargetInView,
             ["carSize"] = Math.Round(s.CarScreenHeightShare, 4),
+            ["roofArrowScale"] = Math.Round(s.RoofArrowScale, 4),
         }).ToList());
         report.Set("wedges", Wedges.Levels.Select(l => new Dictionary<string, object?>
         {
@@ -47,6 +48,9 @@ public sealed class DevChecks(GameProbe probe)
         var inv = CultureInfo.InvariantCulture;
         log.Info(string.Format(inv, "Framing check: {0} shots, car and target both in view in {1}, car at least 1% of the screen height in {2}; smallest car {3:0.0}% of the screen height.",
             shots.Count, both, big, smallest * 100f));
+        if (shots.Count > 0)
+            log.Info(string.Format(inv, "Roof arrow check: scale {0:0.000} to {1:0.000} over the {2} framing shots.",
+                shots.Min(s => s.RoofArrowScale), shots.Max(s => s.RoofArrowScale), shots.Count));
         foreach (var l in Wedges.Levels)
             log.Info(string.Format(inv, "Wedge check: level {0}: longest wedge {1:0.00} s (at {4:0}, {5:0}), {2} over 2 s, backed out by itself {3} times.",
                 l.Level, l.LongestSeconds, l.OverTwoSeconds, l.Unwedges, l.LongestAt.X, l.LongestAt.Z));

@@ -4,12 +4,13 @@ namespace HuntedRoads.Game.DevTools;
 
 /// <summary>
 /// Records every framing shot as the player sees it: once the main camera has settled on the framing camera, where
-/// the car and the target fall on the screen and how big the car is there.
+/// the car and the target fall on the screen and how big the car is there, and the roof arrow's scale then (the
+/// pop of the marker before it must have left it as it was).
 /// </summary>
 public sealed class FramingRecorder(GameProbe probe)
 {
     /// <summary>One framing shot. Screen positions run 0–1 from the bottom-left corner.</summary>
-    public sealed record Shot(int Level, int Target, Vector2 Car, Vector2 TargetPoint, bool CarInView, bool TargetInView, float CarScreenHeightShare);
+    public sealed record Shot(int Level, int Target, Vector2 Car, Vector2 TargetPoint, bool CarInView, bool TargetInView, float CarScreenHeightShare, float RoofArrowScale);
 
     readonly List<Shot> shots = new();
     object? seen;
@@ -27,7 +28,7 @@ public sealed class FramingRecorder(GameProbe probe)
         if (index == recordedTarget || probe.CurrentTarget is not { } target || probe.Car is not { } car) return;
         if (probe.ToViewport(car.Position) is not { } c || probe.ToViewport(target) is not { } t) return;
         recordedTarget = index;
-        shots.Add(new Shot(probe.LevelIndex, index, new Vector2(c.X, c.Y), new Vector2(t.X, t.Y), InView(c), InView(t), ScreenHeightShare()));
+        shots.Add(new Shot(probe.LevelIndex, index, new Vector2(c.X, c.Y), new Vector2(t.X, t.Y), InView(c), InView(t), ScreenHeightShare(), probe.RoofArrowScale ?? 0f));
     }
 
     static bool InView(Vector3 v) => v.Z > 0 && v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f;

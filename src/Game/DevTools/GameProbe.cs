@@ -110,6 +110,9 @@ public sealed class GameProbe(GameRuntime runtime)
         }
     }
 
+    /// <summary>The roof arrow's own scale (along x), shown or hidden; null without a car.</summary>
+    public float? RoofArrowScale => Controller?.directionArrow is { } arrow && arrow.Exists() ? arrow.transform.localScale.X : null;
+
     /// <summary>True while the car is backing out of a wedge by itself.</summary>
     public bool CarBackingOut => Controller?.IsUnwedging ?? false;
 
