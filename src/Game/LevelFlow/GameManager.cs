@@ -216,7 +216,8 @@ public class GameManager : Behaviour
     /// <summary>
     /// Before each framing shot the framing camera is turned so the car–target line runs along the screen's longer
     /// side, and raised just high enough for that line to fill <see cref="framingSpan"/> of it: near targets are
-    /// shown close, far ones from high up, and the car is never a speck. Its pitch and lens stay as they are.
+    /// shown close, far ones from high up, and the car is never a speck; where towers stand between it and either of
+    /// them it goes higher still. Its pitch and lens stay as they are.
     /// </summary>
     void AimFramingCamera(Transform car, Transform target)
     {
@@ -233,8 +234,20 @@ public class GameManager : Behaviour
         cam.rotation = Rotations.Euler(pitch, yaw, 0f);
         float halfView = MathF.Tan(startCamera.fieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(aspect, 1f);
         float height = span * 0.5f / (framingSpan * halfView);
+        float y = MathF.Max(framingMinHeight, car.position.Y + height);
+        // Towers between the camera and car or target: higher, until both are seen past them.
+        var mid = (car.position + target.position) * 0.5f;
+        for (int i = 0; i < 6 && (Hidden(new Vector3(mid.X, y, mid.Z), car.position) || Hidden(new Vector3(mid.X, y, mid.Z), target.position)); i++) y += 25f;
         var p = cam.position;
-        cam.position = new Vector3(p.X, MathF.Max(framingMinHeight, car.position.Y + height), p.Z);
+        cam.position = new Vector3(p.X, y, p.Z);
+
+        static bool Hidden(Vector3 from, Vector3 point)
+        {
+            var to = point + Vector3.UnitY * 1.5f;
+            var d = to - from;
+            float length = d.Length();
+            return length > 1e-3f && Physics.Raycast(from, d / length, out var hit, length - 3f, 1 << Layers.Default, QueryTriggerInteraction.Ignore);
+        }
     }
 
     /// <summary>

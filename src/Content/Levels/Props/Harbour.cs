@@ -32,24 +32,34 @@ public static class Harbour
         }
     }
 
+    /// <summary>
+    /// Stacks of containers in three rows, end to end along the site with half a metre between them, so a yard
+    /// leaves no slot a car could nose into and never turn round in.
+    /// </summary>
     public static void Containers(BuildContext ctx, Site site)
     {
         var s = ctx.Draw(site);
-        float length = MathF.Min(site.Width - 1f, 9f), width = 2.5f, height = 2.6f;
+        float width = 2.5f, height = 2.6f;
+        int across = Math.Max(1, (int)MathF.Round((site.Width - 1f) / 9.5f));
+        float length = (site.Width - 1f - 0.5f * (across - 1)) / across;
         for (int row = 0; row < 3; row++)
         {
             float z = (row - 1) * (width + 0.5f);
-            int stack = 1 + site.Pick(10 + row, 3);
-            ctx.Solid(site, "Containers", new(0, stack * height * 0.5f, z), new(length, stack * height, width), "Metal");
-            for (int level = 0; level < stack; level++)
+            for (int k = 0; k < across; k++)
             {
-                Color c = ctx.OneOf("container", site.Random(20 + row * 3 + level), ContainerDefaults);
-                float y = level * height + height * 0.5f;
-                s.Box(new(0, y, z), new(length, height - 0.04f, width), c);
-                // Corrugation and door frames read as the box being a container from far away.
-                for (float x = -length * 0.5f + 0.8f; x < length * 0.5f - 0.5f; x += 1.2f)
-                    s.Box(new(x, y, z), new(0.12f, height - 0.3f, width + 0.08f), Tint.Shade(c, 0.82f));
-                s.Box(new(length * 0.5f + 0.03f, y, z), new(0.06f, height - 0.2f, width - 0.2f), Tint.Shade(c, 0.65f));
+                float x = (k - (across - 1) * 0.5f) * (length + 0.5f);
+                int stack = 1 + site.Pick(10 + row * 5 + k, 3);
+                ctx.Solid(site, "Containers", new(x, stack * height * 0.5f, z), new(length, stack * height, width), "Metal");
+                for (int level = 0; level < stack; level++)
+                {
+                    Color c = ctx.OneOf("container", site.Random(20 + row * 3 + level + k * 11), ContainerDefaults);
+                    float y = level * height + height * 0.5f;
+                    s.Box(new(x, y, z), new(length, height - 0.04f, width), c);
+                    // Corrugation and door frames read as the box being a container from far away.
+                    for (float cx = -length * 0.5f + 0.8f; cx < length * 0.5f - 0.5f; cx += 1.2f)
+                        s.Box(new(x + cx, y, z), new(0.12f, height - 0.3f, width + 0.08f), Tint.Shade(c, 0.82f));
+                    s.Box(new(x + length * 0.5f + 0.03f, y, z), new(0.06f, height - 0.2f, width - 0.2f), Tint.Shade(c, 0.65f));
+                }
             }
         }
     }
