@@ -42,6 +42,7 @@ public partial class AICar_Hunter : Behaviour
     Vector3 lastValidRoadPosition;
     bool spawnFromLeft;
     Vector3 spawnPosition;
+    bool fellOut;
 
     public bool IsInitialized => initialized;
     public bool HasCrashed => hasCrashed;
@@ -77,6 +78,9 @@ public partial class AICar_Hunter : Behaviour
     protected override void FixedUpdate()
     {
         if (!initialized || hasCrashed || !rb.Exists() || !player.Exists()) return;
+        // A wreck loses this component, and a car that fell out its whole object, only at the end of the frame; the
+        // frame's remaining physics steps must not drive it again (a wreck would roll off with its brakes released).
+        if (wrecked || fellOut) return;
 
         AnimateWheels();
 
@@ -95,6 +99,7 @@ public partial class AICar_Hunter : Behaviour
 
         if (transform.position.Y < -5f)
         {
+            fellOut = true;
             GameManager.instance?.Hunt.FellOut();
             Destroy(gameObject);
         }

@@ -85,6 +85,20 @@ public class HunterDamageTests
         Assert.Equal(1, rig.GM.Hunt.WreckedCount);
     }
 
+    // The contact that wrecks a hunter can come in the first of several physics steps of a frame; the steps left
+    // before the frame ends (and the component goes) must not drive the wreck on, or it leaves with its brakes off
+    // and the drive's last torque on every wheel for good.
+    [Fact]
+    public void A_wreck_stays_braked_through_the_physics_steps_left_in_its_frame()
+    {
+        using var rig = Rig();
+        var go = rig.Hunter.gameObject;
+        rig.Hit(rig.Thing("Untagged", new Vector3(0, 0, 5)), 103f);
+        rig.H.Frames(1, 2f / 60f);   // two physics steps, then the end of the frame
+        Assert.Null(go.GetComponent<AICar_Hunter>());
+        Assert.All(rig.Wheels, w => { Assert.Equal(float.PositiveInfinity, w.brakeTorque); Assert.Equal(0f, w.motorTorque); });
+    }
+
     [Fact]
     public void Touching_the_player_pushes_it_away_crashes_it_and_every_later_contact_is_ignored()
     {

@@ -129,7 +129,7 @@ public class HunterDriveTests
     {
         using var rig = new HunterRig(new Vector3(0, -5.01f, 0));
         rig.Hunter.Initialize(rig.Player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
-        rig.H.Frames(2);
+        rig.H.Frames(1, 3f / 60f);   // three physics steps in the frame at whose end it goes: counted once
         Assert.False(rig.Hunter.gameObject.Exists());
         Assert.Equal(1, rig.GM.Hunt.FellOutCount);
     }
