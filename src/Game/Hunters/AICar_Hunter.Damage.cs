@@ -12,7 +12,7 @@ namespace HuntedRoads.Game.Hunters;
 // burning wreck that no longer drives. Touching the player car ends the charge for good and bounces the hunter off.
 public partial class AICar_Hunter
 {
-    // ---- damage settings ----
+    // ---- Damage Settings ----
     public float maxHealth = 100f;
     float currentHealth;
     /// <summary>Impacts at or below this speed (m/s) do no damage.</summary>
@@ -120,7 +120,12 @@ public partial class AICar_Hunter
     void DetachRandomCarPart(float force)
     {
         var part = CarParts.FirstActivePart(gameObject);
-        if (part != null) DetachAndDestroyPart(part, force);
+        if (part == null) return;
+        DetachAndDestroyPart(part, force);
+        // The part comes off within the hull's reach and the car drives on over it: were the two to touch, the car
+        // would knock its own part at its own speed, shed the next one the same way and wreck itself from one knock.
+        var loose = part.GetComponent<Rigidbody>();
+        if (loose != null && rb.Exists()) loose.IgnoreCollisionsWith(rb!);
     }
 
     void DetachAndDestroyPart(GameObject part, float force)

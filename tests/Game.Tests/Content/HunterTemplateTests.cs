@@ -64,4 +64,40 @@ public class HunterTemplateTests
         Assert.InRange(MathF.Abs(hunter.transform.position.X), 0f, 1f);   // straight down its heading
         Assert.True(box.bounds.Contains(hunter.transform.position));
     }
+
+    // A part comes off a hunter already inside its hull's reach, and the car drives on over it: if the two could
+    // touch, the car would hit its own part at its own speed, lose health, shed the next part the same way and end
+    // a wreck within a fraction of a second, from one knock.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_part_shed_at_speed_does_not_knock_the_car_it_came_off(HunterKind kind)
+    {
+        using var h = new Harness();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var road = new GameObject("Road");
+        road.transform.position = new Vector3(0, -0.1f, 0);
+        var box = road.AddComponent<BoxCollider>();
+        box.size = new Vector3(20, 0.2f, 900);
+        gm.roadColliders.Add(box);
+        var player = new GameObject("Player") { tag = "Player" };
+        var hunter = GameObject.Instantiate(HunterTemplates.Build(kind, Sounds), new Vector3(0, 0.5f, -400), Quaternion.Identity).GetComponent<AICar_Hunter>()!;
+        hunter.onlyMoveInRoad = true;
+        hunter.Initialize(player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
+        h.Seconds(8f);   // at speed
+        int Parts() { var all = new List<GameObject>(); hunter.gameObject.CollectHierarchy(all); return all.Count(o => o.CompareTag("CarPart")); }
+        int parts = Parts();
+
+        var wall = new GameObject("Wall");
+        var wallShape = wall.AddComponent<BoxCollider>();
+        wall.transform.position = new Vector3(50, 0, 0);
+        float impact = hunter.maxHealth * 0.62f / hunter.damageMultiplier;   // down to 38 %: one part comes off
+        hunter.HandleContact(new Collision(wall, wallShape, new Vector3(0, 0, impact), new[] { new ContactPoint(hunter.transform.position, Vector3.UnitZ, 0) }));
+        float health = hunter.CurrentHealth;
+        Assert.Equal(parts - 1, Parts());
+
+        h.Seconds(1f);
+        Assert.True(hunter.Exists(), $"{kind} wrecked itself on its own parts");
+        Assert.Equal(health, hunter.CurrentHealth);
+        Assert.Equal(parts - 1, Parts());
+    }
 }
