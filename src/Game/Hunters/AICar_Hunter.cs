@@ -17,7 +17,7 @@ public partial class AICar_Hunter : Behaviour
 {
     public enum AIType { NearMiss = 0, AggressiveChaser = 1 }
 
-    // ---- AI settings ----
+    // ---- AI Settings ----
     public AIType aiType = AIType.AggressiveChaser;
     /// <summary>Forward speed (m/s of forward velocity) at or beyond which the drive gives no torque.</summary>
     public float maxSpeed = 60f;
@@ -30,11 +30,11 @@ public partial class AICar_Hunter : Behaviour
     /// <summary>When off every road, steer back toward the last place the car was on one.</summary>
     public bool onlyMoveInRoad;
 
-    // ---- wheel setup ----
+    // ---- Wheel Setup ----
     public List<WheelData> frontWheels = new();
     public List<WheelData> rearWheels = new();
 
-    // ---- mass center ----
+    // ---- Mass Center ----
     public Vector3 bodyMassCenter;
 
     float roadCheckInterval = 0.5f;
