@@ -39,11 +39,10 @@ public class HunterTemplateTests
         Assert.InRange(hunter.maxSpeed, 17f, 25f);   // the player's car tops out at 16
     }
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void Each_hunter_rests_inside_the_road_piece_and_charges_to_its_top_speed(HunterKind kind)
+    /// <summary>A straight road 900 m long, listed among the level's roads, with a hunter dropped on it near one end.</summary>
+    static (Harness h, BoxCollider road, GameObject player, AICar_Hunter hunter) OnLongRoad(HunterKind kind)
     {
-        using var h = new Harness();
+        var h = new Harness();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var road = new GameObject("Road");
         road.transform.position = new Vector3(0, -0.1f, 0);
@@ -52,6 +51,15 @@ public class HunterTemplateTests
         gm.roadColliders.Add(box);
         var player = new GameObject("Player") { tag = "Player" };
         var hunter = GameObject.Instantiate(HunterTemplates.Build(kind, Sounds), new Vector3(0, 0.5f, -400), Quaternion.Identity).GetComponent<AICar_Hunter>()!;
+        return (h, box, player, hunter);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_hunter_rests_inside_the_road_piece_and_charges_to_its_top_speed(HunterKind kind)
+    {
+        var (h, box, player, hunter) = OnLongRoad(kind);
+        using var _ = h;
         h.Seconds(2f);
         Assert.True(box.bounds.Contains(hunter.transform.position), $"{kind} rests at {hunter.transform.position}");
         Assert.InRange(Vector3.Dot(hunter.transform.up, Vector3.UnitY), 0.999f, 1f);
@@ -72,15 +80,8 @@ public class HunterTemplateTests
     [MemberData(nameof(Kinds))]
     public void A_part_shed_at_speed_does_not_knock_the_car_it_came_off(HunterKind kind)
     {
-        using var h = new Harness();
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        var road = new GameObject("Road");
-        road.transform.position = new Vector3(0, -0.1f, 0);
-        var box = road.AddComponent<BoxCollider>();
-        box.size = new Vector3(20, 0.2f, 900);
-        gm.roadColliders.Add(box);
-        var player = new GameObject("Player") { tag = "Player" };
-        var hunter = GameObject.Instantiate(HunterTemplates.Build(kind, Sounds), new Vector3(0, 0.5f, -400), Quaternion.Identity).GetComponent<AICar_Hunter>()!;
+        var (h, _, player, hunter) = OnLongRoad(kind);
+        using var __ = h;
         hunter.onlyMoveInRoad = true;
         hunter.Initialize(player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
         h.Seconds(8f);   // at speed
