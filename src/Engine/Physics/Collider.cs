@@ -8,8 +8,8 @@ namespace HuntedRoads.Engine.Physics;
 
 /// <summary>
 /// A physical shape on an object. It moves with the nearest enabled rigid body up its hierarchy, or is static.
-/// The shape is built from the object's scale when the collider is enabled (or re-attached to another body);
-/// changing the scale later does not resize it until then.
+/// The shape is built from the object's scale when the collider is enabled (or re-attached to another body), and
+/// built again at the next physics step after the scale changes.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -45,6 +45,8 @@ public abstract class Collider : Behaviour
     /// <summary>Pose of the shape's centre in the owner's frame (position in metres, rotation only).</summary>
     internal Vector3 relativePosition;
     internal Quaternion relativeRotation = Quaternion.Identity;
+    /// <summary>The scale the shape was built at.</summary>
+    internal Vector3 builtScale;
 
     /// <summary>False for colliders that are not a Jitter2 shape (wheels).</summary>
     internal virtual bool HasShape => true;

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
     readonly List<Collider> deferredColliders = new();
     readonly List<Rigidbody> massDirty = new();
     readonly List<Collider> scratchColliders = new();
-    internal readonly List<BallSocketJoint> joints = new();
+    internal readonly List<PhysicsJoint> joints = new();
     readonly Action<Arbiter> onBeginCollide, onEndCollide;
 
     /// <summary>Gravity in m/s², applied to bodies that use it.</summary>
@@ -395,7 +395,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
             if (!c.live || c.destroyed) continue;
             var target = FindOwner(c);
             if (target != null && target.body == null) { deferredColliders.Add(c); continue; }
-            if (target == c.owner && IsPlaced(c)) { UpdatePlacement(c); continue; }
+            if (target == c.owner && IsPlaced(c) && !Rescaled(c)) { UpdatePlacement(c); continue; }
             Detach(c);
             Attach(c, target);
         }
@@ -415,6 +415,9 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         massDirty.Clear();
     }
 
+    /// <summary>A shape is built at its object's scale; a new scale needs a new shape.</summary>
+    static bool Rescaled(Collider c) => c.shape != null && c.AbsoluteScale != c.builtScale;
+
     static bool IsPlaced(Collider c)
     {
         if (c.owner != null) return !c.HasShape || c.shape != null;
@@ -430,7 +433,8 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
             if (c is WheelCollider wheel) { target.wheels.Add(wheel); return; }
             if (!c.HasShape) return;
             RelativePose(c, target, out c.relativePosition, out c.relativeRotation);
-            var baseShape = c.CreateBaseShape(c.AbsoluteScale);
+            c.builtScale = c.AbsoluteScale;
+            var baseShape = c.CreateBaseShape(c.builtScale);
             var tr = (c.relativePosition - target.com).ToJ();
             var m = JitterMath.ToMatrix(c.relativeRotation * c.ShapeTurn);
             c.shape = new ColliderShape(c, baseShape, tr, m);
@@ -445,7 +449,8 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         var sb = world.CreateRigidBody();
         sb.Tag = c;
         sb.Friction = MathF.Max(0f, c.friction);
-        c.shape = new ColliderShape(c, c.CreateBaseShape(c.AbsoluteScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));
+        c.builtScale = c.AbsoluteScale;
+        c.shape = new ColliderShape(c, c.CreateBaseShape(c.builtScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));
         sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         sb.Position = c.WorldCenter.ToJ();
         sb.Orientation = c.transform.rotation.ToJ();

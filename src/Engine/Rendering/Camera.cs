@@ -64,6 +64,18 @@ public sealed class Camera : Behaviour
         return new Vector3(x, y, depth);
     }
 
+    /// <summary>True when any part of a sphere may lie inside the view: between the clip planes and the four sides.</summary>
+    public bool SeesSphere(Vector3 centre, float radius)
+    {
+        var local = Vector3.Transform(centre - transform.position, Quaternion.Inverse(transform.rotation));
+        if (local.Z < nearClipPlane - radius || local.Z > farClipPlane + radius) return false;
+        float halfHeight = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float halfWidth = halfHeight * aspect;
+        // Distance outside each side plane through the eye, measured along the plane's normal.
+        return (MathF.Abs(local.X) - local.Z * halfWidth) <= radius * MathF.Sqrt(1f + halfWidth * halfWidth)
+            && (MathF.Abs(local.Y) - local.Z * halfHeight) <= radius * MathF.Sqrt(1f + halfHeight * halfHeight);
+    }
+
     /// <summary>Like <see cref="WorldToViewportPoint"/> with x and y in pixels from the bottom-left corner.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

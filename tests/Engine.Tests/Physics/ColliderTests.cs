@@ -166,4 +166,23 @@ public class ColliderTests
         Assert.Equal(new Vector3(2, 2, 2), clone.GetComponent<BoxCollider>()!.size);
         Assert.Equal(0f, template.transform.position.Y);  // the template never joined the world
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_takes_its_new_size_at_the_next_step_after_its_object_is_rescaled(bool onKinematicBody)
+    {
+        using var h = new Harness();
+        var box = StaticBox(new Vector3(0, 0, 0), Vector3.One, "Pillar");
+        if (onKinematicBody) box.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        h.Frames(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var before, 20f));
+        Assert.Equal(0.5f, before.point.Y, 3);
+
+        box.transform.localScale = new Vector3(3, 3, 3);
+        h.Frames(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var after, 20f));
+        Assert.Equal(1.5f, after.point.Y, 3);
+        Assert.True(Physics.Raycast(new Vector3(1.2f, 10, 0), -Vector3.UnitY, 20f));   // wider too
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Tests.Support;
@@ -72,5 +73,70 @@ public class JointTests
         Assert.False(joint.isConnected);
         h.Seconds(1f);
         Assert.True(lower.transform.position.Y < 0f);
+    }
+
+    /// <summary>A kinematic thigh with a shin hinged below it at a knee, both boxes 0.5 m long, the axis along x.</summary>
+    static (Rigidbody thigh, Rigidbody shin, HingeJoint knee) Leg(float min, float max)
+    {
+        var thigh = DynamicBox(new Vector3(0, 5, 0), size: new Vector3(0.2f, 0.5f, 0.2f), name: "Thigh");
+        thigh.isKinematic = true;
+        var shin = DynamicBox(new Vector3(0, 4.45f, 0), size: new Vector3(0.2f, 0.5f, 0.2f), name: "Shin");
+        shin.transform.SetParent(thigh.transform, true);
+        var knee = shin.gameObject.AddComponent<HingeJoint>();
+        knee.connectedBody = thigh;
+        knee.anchor = new Vector3(0, 0.275f, 0);
+        knee.axis = Vector3.UnitX;
+        knee.minAngle = min;
+        knee.maxAngle = max;
+        return (thigh, shin, knee);
+    }
+
+    [Theory]
+    [InlineData(-4f, 0f, 120f, 60f, 140f)]    // foot pushed toward −z, the way it bends: swings far, stopped within a step of the limit
+    [InlineData(4f, 0f, 120f, -6f, 40f)]      // pushed the other way: stopped at once (it may bounce back into its range)
+    public void A_hinge_turns_about_its_axis_only_between_its_limits(float push, float min, float max, float low, float high)
+    {
+        using var h = new Harness();
+        var (thigh, shin, knee) = Leg(min, max);
+        h.Frames(1);
+        Assert.True(knee.isConnected);
+        var foot = shin.transform.position - Vector3.UnitY * 0.25f;
+        shin.AddForceAtPosition(new Vector3(0, 0, push), foot, ForceMode.Impulse);
+        shin.AddForceAtPosition(new Vector3(push * 0.5f, 0, 0), foot, ForceMode.Impulse);   // sideways: the hinge refuses it
+        float most = push < 0 ? float.MinValue : float.MaxValue, sideways = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Frames(1);
+            float bend = knee.angle;
+            most = push < 0 ? MathF.Max(most, bend) : MathF.Min(most, bend);
+            var localDown = Vector3.Transform(-Vector3.UnitY, Quaternion.Inverse(thigh.transform.rotation) * shin.transform.rotation);
+            sideways = MathF.Max(sideways, MathF.Abs(localDown.X));
+            var kneeOnShin = shin.transform.TransformPoint(knee.anchor);
+            Assert.True(Vector3.Distance(new Vector3(0, 4.725f, 0), kneeOnShin) < 0.05f, $"knee pulled apart to {kneeOnShin}");
+        }
+        Assert.True(most >= low && most <= high, $"most {most}");
+        Assert.True(sideways < 0.1f, $"swung sideways {sideways}");
+    }
+
+    [Fact]
+    public void A_joint_between_kinematic_bodies_waits_and_then_holds_its_rest_pose_however_the_limb_was_posed()
+    {
+        using var h = new Harness();
+        var (thigh, shin, knee) = Leg(0f, 10f);
+        shin.isKinematic = true;
+        h.Frames(3);
+        Assert.False(knee.isConnected);                          // both animated: no joint yet
+        // Posed by an animation to a bend of 80° (outside the limits), then let go.
+        shin.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 80f * MathF.PI / 180f);
+        shin.transform.localPosition = new Vector3(0, -0.275f, 0) + Vector3.Transform(new Vector3(0, -0.275f, 0), shin.transform.localRotation);
+        h.Frames(1);
+        shin.isKinematic = false;
+        h.Seconds(1.5f);
+        Assert.True(knee.isConnected);
+        // Measured on the bodies: the joint's own angle would read 0 had it taken the animated pose as its zero.
+        float bend = Rotations.Angle(thigh.transform.rotation, shin.transform.rotation);
+        Assert.True(bend < 13f, $"bent {bend}° from the rest pose");   // pulled back within 0..10° of it
+        var kneeOnShin = shin.transform.TransformPoint(knee.anchor);
+        Assert.True(Vector3.Distance(new Vector3(0, 4.725f, 0), kneeOnShin) < 0.05f, $"knee at {kneeOnShin}");
     }
 }
