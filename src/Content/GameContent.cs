@@ -2,6 +2,7 @@ using HuntedRoads.Content.Audio;
 using HuntedRoads.Content.Hunters;
 using HuntedRoads.Content.Levels;
 using HuntedRoads.Content.Marker;
+using HuntedRoads.Content.Pedestrians;
 using HuntedRoads.Content.Vehicles;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Maths;
@@ -14,8 +15,8 @@ namespace HuntedRoads.Content;
 
 /// <summary>
 /// Everything the game scene is made from that an editor would keep as assets: the six environments, a car per
-/// level, the marker, sprites, looks and sounds. Built once — on the boot load's worker thread — and kept in the
-/// runtime's content cache for every later load of the game scene.
+/// level, the hunters, the pedestrians, the marker, sprites, looks and sounds. Built once — on the boot load's worker
+/// thread — and kept in the runtime's content cache for every later load of the game scene.
 /// </summary>
 public sealed class GameContent
 {
@@ -30,6 +31,9 @@ public sealed class GameContent
     public required GameObject HitEffect { get; init; }
     /// <summary>The hunter car templates, one per kind.</summary>
     public required IReadOnlyDictionary<HunterKind, GameObject> Hunters { get; init; }
+    /// <summary>The pedestrian templates, one per look.</summary>
+    public required GameObject[] Pedestrians { get; init; }
+    public required PedestrianSounds PedestrianSounds { get; init; }
 
     /// <summary>True once the running game's content cache holds the content.</summary>
     public static bool IsBuilt => GameRuntime.Current.Content.Contains<GameContent>();
@@ -67,7 +71,7 @@ public sealed class GameContent
 
     static GameContent Build(IProgress<float>? progress)
     {
-        int total = 6 + 6 + 3;
+        int total = 6 + 6 + 4;
         int done = 0;
         void Step() => progress?.Report(++done / (float)total);
 
@@ -103,8 +107,17 @@ public sealed class GameContent
             Step();
         }
 
+        var crowdSounds = PedestrianSounds.Synthesize();
+        var crowdHit = PedestrianHitEffect.Build();
+        var pedestrians = new GameObject[PedestrianTemplate.Looks.Length];
+        for (int i = 0; i < pedestrians.Length; i++)
+            pedestrians[i] = PedestrianTemplate.Build(PedestrianTemplate.Looks[i], crowdSounds.Thump, crowdSounds.Screams, crowdHit);
+        Step();
+
         return new GameContent
         {
+            Pedestrians = pedestrians,
+            PedestrianSounds = crowdSounds,
             Environments = envs,
             Cars = cars,
             Marker = marker,

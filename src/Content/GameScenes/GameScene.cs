@@ -17,6 +17,15 @@ public static class GameScene
 
     public static SceneDefinition Definition() => new("Game", Build, progress => GameContent.Get(progress));
 
+    /// <summary>
+    /// Where each level's pedestrians stand: on the roads where houses, shops, towers or water fill the ground between
+    /// them (suburbs, town, downtown, harbour), out in the open on the farm and the wasteland.
+    /// </summary>
+    static readonly bool[] CrowdOnRoads = { false, true, true, true, true, false };
+
+    /// <summary>Pedestrians are built half size: about 1.8 m tall among the cars, a little taller downtown between the towers.</summary>
+    static readonly float[] CrowdScale = { 2f, 2f, 2f, 2.15f, 2f, 2f };
+
     static void Build()
     {
         var content = GameContent.Get();
@@ -75,6 +84,11 @@ public static class GameScene
         // Long enough for the view to settle on the target and the player to take it in, and no longer.
         gm.showTargetCameraDelay = 1.1f;
         gm.waitBeforeNextTarget = 0.5f;
+        gm.npcPrefabList.AddRange(content.Pedestrians);
+        gm.npcCount = 50;
+        // The maps are 320 m across around the origin: off-road pedestrians gather around the middle, where the
+        // roads meet, and thin out toward the edges.
+        gm.npcSpawnRadius = 120f;
 
         var lmGo = new GameObject("LevelManager");
         var lm = lmGo.AddComponent<LevelManager>();
@@ -84,8 +98,8 @@ public static class GameScene
                 level = (Level)i,
                 mapPrefab = content.Environments[i],
                 vehiclePrefab = content.Cars[i],
-                characterScale = 2f,
-                onlyMoveInRoad = i is 2 or 3,
+                characterScale = CrowdScale[i],
+                onlyMoveInRoad = CrowdOnRoads[i],
             });
         lm.globalVolume = volume;
         lm.normalProfile = content.NormalProfile;

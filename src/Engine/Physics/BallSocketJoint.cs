@@ -15,14 +15,11 @@ public sealed class BallSocketJoint : PhysicsJoint
     public float swingLimit = 45f;
     public float twistLimit = 30f;
 
-    BallSocket? socket;
     ConeLimit? cone;
     TwistAngle? twist;
 
-    private protected override void CreateConstraints(World w, RigidBody body1, RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis)
+    private protected override void CreateLimits(World w, RigidBody body1, RigidBody body2, Vector3 worldAxis)
     {
-        socket = w.CreateConstraint<BallSocket>(body1, body2);
-        socket.Initialize(worldAnchor.ToJ());
         cone = w.CreateConstraint<ConeLimit>(body1, body2);
         cone.Initialize(worldAxis.ToJ(), Degrees(0f, Math.Clamp(swingLimit, 0.5f, 179.5f)));
         float tw = Math.Clamp(MathF.Abs(twistLimit), 0f, 179f);
@@ -30,12 +27,10 @@ public sealed class BallSocketJoint : PhysicsJoint
         twist.Initialize(worldAxis.ToJ(), worldAxis.ToJ(), Degrees(-tw, tw));
     }
 
-    private protected override void RemoveConstraints(World w)
+    private protected override void RemoveLimits(World w)
     {
-        Remove(w, socket);
         Remove(w, cone);
         Remove(w, twist);
-        socket = null;
         cone = null;
         twist = null;
     }

@@ -15,27 +15,22 @@ public sealed class HingeJoint : PhysicsJoint
     public float minAngle = -90f;
     public float maxAngle = 0f;
 
-    BallSocket? socket;
     HingeAngle? hinge;
 
     /// <summary>The hinge's angle from the rest pose in degrees, 0 while not connected.</summary>
     public float angle => hinge != null && hinge.IsValid ? -(float)hinge.Angle * (180f / MathF.PI) : 0f;
 
-    private protected override void CreateConstraints(World w, RigidBody body1, RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis)
+    private protected override void CreateLimits(World w, RigidBody body1, RigidBody body2, Vector3 worldAxis)
     {
-        socket = w.CreateConstraint<BallSocket>(body1, body2);
-        socket.Initialize(worldAnchor.ToJ());
         hinge = w.CreateConstraint<HingeAngle>(body1, body2);
         // Jitter2 measures the angle the other way round (the connected body against ours).
         hinge.Initialize(worldAxis.ToJ(), Degrees(-MathF.Max(minAngle, maxAngle), -MathF.Min(minAngle, maxAngle)));
         hinge.LimitBias = 0.2f;
     }
 
-    private protected override void RemoveConstraints(World w)
+    private protected override void RemoveLimits(World w)
     {
-        Remove(w, socket);
         Remove(w, hinge);
-        socket = null;
         hinge = null;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using HuntedRoads.Engine.Scene;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 
 namespace HuntedRoads.Engine.Physics;
 
@@ -25,6 +26,13 @@ public abstract class PhysicsJoint : Behaviour
     public Rigidbody? connectedBody;
     public Vector3 anchor;
     public Vector3 axis = Vector3.UnitX;
+    /// <summary>
+    /// When the two sides of the anchor drift further apart than this (metres) in a step, as a hard blow can pull
+    /// them, this object's body is moved back to within it after the step; 0 leaves the joint to the solver alone.
+    /// </summary>
+    public float projectionDistance;
+
+    BallSocket? socket;
 
     Rigidbody? ownBody, joinedBody;
     PhysicsWorld? world;
@@ -52,11 +60,21 @@ public abstract class PhysicsJoint : Behaviour
         world?.joints.Remove(this);
     }
 
-    /// <summary>Makes the Jitter2 constraints of this joint, the bodies being in the rest pose.</summary>
-    private protected abstract void CreateConstraints(World w, RigidBody body1, RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis);
+    /// <summary>Makes the Jitter2 constraints that limit the turn of this joint, the bodies being in the rest pose.</summary>
+    private protected abstract void CreateLimits(World w, RigidBody body1, RigidBody body2, Vector3 worldAxis);
 
-    /// <summary>Removes the constraints made by <see cref="CreateConstraints"/>.</summary>
-    private protected abstract void RemoveConstraints(World w);
+    /// <summary>Removes the constraints made by <see cref="CreateLimits"/>.</summary>
+    private protected abstract void RemoveLimits(World w);
+
+    /// <summary>After each step: pull our body back to the anchor if a blow tore it further than the projection distance.</summary>
+    internal void AfterStep()
+    {
+        if (socket == null || projectionDistance <= 0f || ownBody?.body is not { } body || ownBody.isKinematic || !body.IsActive) return;
+        var gap = (socket.Anchor2 - socket.Anchor1).ToV();
+        float length = gap.Length();
+        if (length <= projectionDistance) return;
+        body.Position = (body.Position.ToV() + gap * (1f - projectionDistance / length)).ToJ();
+    }
 
     /// <summary>Before each step: connect if we are waiting for our bodies.</summary>
     internal void BeforeStep()
@@ -116,7 +134,9 @@ public abstract class PhysicsJoint : Behaviour
         var keepOrientation = b1.Orientation;
         b1.Position = (p + Vector3.Transform(own.com, q)).ToJ();
         b1.Orientation = q.ToJ();
-        CreateConstraints(w, b1, b2, worldAnchor, worldAxis);
+        socket = w.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(worldAnchor.ToJ());
+        CreateLimits(w, b1, b2, worldAxis);
         b1.Position = keepPosition;
         b1.Orientation = keepOrientation;
 
@@ -133,7 +153,9 @@ public abstract class PhysicsJoint : Behaviour
     void Disconnect()
     {
         if (!connected || world == null) return;
-        RemoveConstraints(world.JitterWorld);
+        Remove(world.JitterWorld, socket);
+        socket = null;
+        RemoveLimits(world.JitterWorld);
         connected = false;
         if (ownBody != null && joinedBody != null)
         {
@@ -144,12 +166,11 @@ public abstract class PhysicsJoint : Behaviour
     }
 
     /// <summary>Removes one constraint from the world if it is still there.</summary>
-    private protected static void Remove(World w, Jitter2.Dynamics.Constraints.Constraint? c)
+    private protected static void Remove(World w, Constraint? c)
     {
         if (c != null && c.IsValid) w.Remove(c);
     }
 
     /// <summary>A limit in degrees as Jitter2 wants it.</summary>
-    private protected static Jitter2.Dynamics.Constraints.AngularLimit Degrees(float from, float to) =>
-        Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(from, to);
+    private protected static AngularLimit Degrees(float from, float to) => AngularLimit.FromDegree(from, to);
 }

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         // An empty world (the boot scene's) has nothing to simulate; Jitter2 would still pay for the walk.
         try { if (bodies.Count > 0 || staticColliders.Count > 0) world.Step(dt, false); }
         finally { inStep = false; }
+        for (int i = 0; i < joints.Count; i++) joints[i].AfterStep();
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         for (int i = 0; i < bodies.Count; i++) RecordVersions(bodies[i]);
@@ -216,6 +217,9 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         }
         var v = body.Velocity.ToV();
         var w = body.AngularVelocity.ToV();
+        // Setting a velocity keeps a body awake: one that has all but stopped is left alone to fall asleep.
+        var (restingTurn, restingSpeed) = body.DeactivationThreshold;
+        if (!hasForce && v.LengthSquared() < (float)(restingSpeed * restingSpeed) && w.LengthSquared() < (float)(restingTurn * restingTurn)) return;
         var v0 = v;
         var w0 = w;
         if (hasForce)

@@ -143,6 +143,9 @@ public sealed class GameProbe(GameRuntime runtime)
     /// <summary>What the hunt has done in this level so far; null outside a level.</summary>
     public HuntTally? LevelHunt => Run?.Hunt;
 
+    /// <summary>The level's pedestrians, in spawn order (standing, running or knocked down); empty outside a level.</summary>
+    public IReadOnlyList<GameObject> Pedestrians => Run?.ActiveNPCs ?? Array.Empty<GameObject>();
+
     /// <summary>
     /// Fills <paramref name="into"/> (emptied first) with the hunter cars on the level's roads: charging, crashed (no
     /// longer driving, still pushed by its last torque) or wrecks, each with a body.

@@ -7,8 +7,8 @@ namespace HuntedRoads.Game.DevTools;
 
 /// <summary>
 /// Watches the levels being played, through the probe, for the run's report: how far and fast the car went, how
-/// close it came to the first target, each level's result and duration, and what the hunters did over the whole
-/// run. The host calls <see cref="Observe"/>
+/// close it came to the first target, each level's result and duration, and what the hunters and the pedestrians
+/// did over the whole run. The host calls <see cref="Observe"/>
 /// after every frame and <see cref="Publish"/> once at the end.
 /// </summary>
 public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
@@ -25,6 +25,7 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
     }
 
     readonly List<LevelRun> levels = new();
+    readonly PedestrianTally pedestrians = new();
     readonly GameRuntime runtime = probe.Runtime;
     object? seenLevel;
     Vector3? lastCarPosition;
@@ -48,6 +49,7 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
     {
         if (!probe.InLevel) return;
         GameFrames++;
+        pedestrians.Observe(probe);
         if (bootToGame < 0) bootToGame = sinceStart.Elapsed.TotalSeconds;
         var level = probe.CurrentLevel;
         if (!ReferenceEquals(level, seenLevel))
@@ -99,6 +101,7 @@ public sealed class PlayTracker(GameProbe probe, Stopwatch sinceStart)
         hunt.Add(huntBefore);
         if (huntNow != null) hunt.Add(huntNow);
         report.Set("hunters", hunt.ToReport());
+        report.Set("pedestrians", pedestrians.Snapshot());
         report.Set("levels", levels.Select(l => new Dictionary<string, object?>
         {
             ["index"] = l.Index,

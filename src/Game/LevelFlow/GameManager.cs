@@ -9,7 +9,9 @@ using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Tasks;
 using HuntedRoads.Engine.Tweening;
+using HuntedRoads.Engine.Logging;
 using HuntedRoads.Game.Hunters;
+using HuntedRoads.Game.Pedestrians;
 using HuntedRoads.Game.PlayerVehicle;
 
 namespace HuntedRoads.Game.LevelFlow;
@@ -62,6 +64,14 @@ public class GameManager : Behaviour
     readonly HuntTally hunt = new();
     readonly RoadBoxes roadBoxes = new();
 
+    // ---- pedestrians ----
+    /// <summary>Pedestrian templates; each pedestrian picks one at random.</summary>
+    public List<GameObject> npcPrefabList = new();
+    public int npcCount = 50;
+    /// <summary>Radius of the ball around the game manager within which off-road pedestrians stand.</summary>
+    public float npcSpawnRadius = 100f;
+    List<GameObject> activeNPCs = new();
+
     /// <summary>Index of the target being approached; the list length once all are done.</summary>
     public int CurrentTargetIndex => currentTargetIndex;
     public IReadOnlyList<Transform>? CurrentTargets => currentTargets;
@@ -71,6 +81,8 @@ public class GameManager : Behaviour
 
     /// <summary>Whether <paramref name="position"/> lies inside the bounds of any of the level's road colliders.</summary>
     public bool IsOnRoad(Vector3 position) => roadBoxes.Contains(roadColliders, position);
+    /// <summary>Every pedestrian spawned in this level, in spawn order.</summary>
+    public IReadOnlyList<GameObject> ActiveNPCs => activeNPCs;
 
     protected override void Awake() => instance = this;
 
@@ -83,7 +95,7 @@ public class GameManager : Behaviour
     {
         Application.targetFrameRate = 60;
         Screen.SleepTimeout = Screen.NeverSleep;
-        // The level's pedestrians are spawned here, once the level manager's start has loaded the level.
+        SpawnAllNPCs();
     }
 
     /// <summary>Begins the run for <paramref name="car"/> over <paramref name="targets"/>, in order.</summary>
@@ -343,5 +355,75 @@ public class GameManager : Behaviour
     void StartAllAICar()
     {
         foreach (var h in aicars) if (h.gameObject.Exists()) h.StartCar();
+    }
+
+    // ---------------- pedestrians ----------------
+
+    /// <summary>Fills the level with pedestrians: on its road pieces, or around this object, at height 0.</summary>
+    void SpawnAllNPCs()
+    {
+        var lm = LevelManager.instance;
+        if (lm == null || lm.currentLevelIndex < 0 || lm.currentLevelIndex >= lm.data.Count) return;
+        if (npcCount > 0 && npcPrefabList.Count == 0)
+        {
+            GameLog.Warning("No pedestrian templates: the level stays empty of people.", this);
+            return;
+        }
+        var row = lm.data[lm.currentLevelIndex];
+        var levelData = lm.currentEnv.Exists() ? lm.currentEnv!.GetComponent<LevelData>() : null;
+        var scale = new Vector3(row.characterScale);
+        for (int i = 0; i < npcCount; i++)
+        {
+            var template = npcPrefabList[GameRandom.Range(0, npcPrefabList.Count)];
+            Vector3 p;
+            if (row.onlyMoveInRoad) p = GetRandomRoadPosition(levelData, 1.0f);
+            else p = GetRandomGroundPosition(transform.position + GameRandom.InsideUnitSphere * npcSpawnRadius);
+            if (!template.Exists())
+            {
+                GameLog.Warning($"Pedestrian template {i % npcPrefabList.Count} is missing.", this);
+                continue;
+            }
+            var npc = GameObject.Instantiate(template!, new Vector3(p.X, 0f, p.Z), Quaternion.Identity);
+            npc.transform.localScale = scale;
+            if (row.onlyMoveInRoad)
+            {
+                var character = npc.GetComponent<NPCCharacter>();
+                if (character != null) character.onlyMoveInRoad = true;
+            }
+            activeNPCs.Add(npc);
+        }
+    }
+
+    /// <summary>A random point on top of one of the level's road boxes, <paramref name="edgeMargin"/> in from its sides.</summary>
+    Vector3 GetRandomRoadPosition(LevelData? levelData, float edgeMargin)
+    {
+        if (levelData == null || levelData.roads == null || levelData.roads.Count == 0)
+        {
+            GameLog.Warning("LevelData roads missing.", this);
+            return Vector3.Zero;
+        }
+        var roads = levelData.roads;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            var road = roads[GameRandom.Range(0, roads.Count)];
+            var collider = road.Exists() ? road.GetComponent<Collider>() : null;
+            if (collider == null) continue;
+            var b = collider.bounds;
+            var c = b.Center;
+            var e = b.Extents;
+            float x = GameRandom.Range(c.X - e.X + edgeMargin, c.X + e.X - edgeMargin);
+            float z = GameRandom.Range(c.Z - e.Z + edgeMargin, c.Z + e.Z - edgeMargin);
+            var point = new Vector3(x, c.Y + e.Y, z);
+            if (b.Contains(point)) return point;
+        }
+        return roads[0].position;
+    }
+
+    /// <summary>The first surface on layer "Default" straight below or above <paramref name="origin"/> (within 50), else the origin.</summary>
+    public Vector3 GetRandomGroundPosition(Vector3 origin)
+    {
+        if (Physics.Raycast(origin + new Vector3(0, 50f, 0), -Vector3.UnitY, out var hit, 100f, Layers.GetMask("Default")))
+            return hit.point;
+        return origin;
     }
 }

@@ -25,6 +25,8 @@ public sealed class GameFixture : IDisposable
     public PostProcessProfile Normal { get; } = new() { name = "normal" };
     public PostProcessProfile Evening { get; } = new() { name = "evening" };
     public ArrowAnimator? Marker { get; set; }
+    /// <summary>Sets up the game manager of each load before anything in the scene starts.</summary>
+    public Action<GameManager>? ConfigureManager { get; set; }
 
     public GameFixture(ISettingsStore? settings = null)
     {
@@ -64,6 +66,7 @@ public sealed class GameFixture : IDisposable
         gm.startCamera = Framing;
         gm.virtualCamera = Follow;
         gm.arrowPrefab = Marker;
+        ConfigureManager?.Invoke(gm);
         var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         lm.data.AddRange(Catalogue);
         lm.globalVolume = volume;
