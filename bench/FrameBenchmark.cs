@@ -3,14 +3,17 @@ using HuntedRoads.Content;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.DevTools;
+using HuntedRoads.Game.LevelFlow;
+using HuntedRoads.Game.Pedestrians;
 
 namespace HuntedRoads.Bench;
 
 /// <summary>
 /// The cost of the frame itself: an empty scene (which must allocate nothing), and a real level driven by the
-/// autopilot with its hunters (simulated seconds per wall second, mean and 99th-percentile frame time, bytes per
-/// frame), then the same level once the hunt is full — twenty hunters on the roads, none spawning — where the
-/// frame's own work (wheels, road tests, contacts) should allocate next to nothing.
+/// autopilot with its 50 pedestrians and its hunters (simulated seconds per wall second, mean and 99th-percentile
+/// frame time, bytes per frame), then the same level once the hunt is full — twenty hunters on the roads, none
+/// spawning — where the frame's own work (wheels, road tests, contacts) should allocate next to nothing, and last
+/// with all its pedestrians knocked down and lying at rest.
 /// </summary>
 static class FrameBenchmark
 {
@@ -61,11 +64,14 @@ static class FrameBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (probe != null) foreach (var (t, n) in probe.ByType.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"  {n,5} × ~100 KB  {t}");
         Array.Sort(times);
+        var look = new GameProbe(runtime);
+        int people = look.Pedestrians.Count;
         Console.WriteLine($"level {level}       {frames} frames  mean {times.Average():0.000} ms  p99 {times[(int)(frames * 0.99)]:0.000} ms  " +
-                          $"{frames / 60.0 / total.Elapsed.TotalSeconds:0.0} simulated s per wall s  {bytes / (double)frames:0} B/frame");
+                          $"{frames / 60.0 / total.Elapsed.TotalSeconds:0.0} simulated s per wall s  {bytes / (double)frames:0} B/frame  " +
+                          $"({people} pedestrians)");
 
         // The hunt full: twenty hunter cars, no spawning. Shed parts, hit effects and contacts still come and go.
-        var hunt = new GameProbe(runtime).LevelHunt;
+        var hunt = look.LevelHunt;
         int alive = hunt?.PeakAlive ?? 0;
         const int steady = 60 * 20;
         long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -75,5 +81,27 @@ static class FrameBenchmark
         long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
         Console.WriteLine($"level {level} full hunt ({alive} hunters, {hunt?.Spawned ?? 0} spawned)  {steady} frames  " +
                           $"{steadyTime.Elapsed.TotalMilliseconds / steady:0.000} ms/frame  {steadyBytes / (double)steady:0} B/frame");
+        RagdollsAtRest(runtime, autopilot);
+    }
+
+    /// <summary>
+    /// Every pedestrian of the level knocked down where it stands; once they lie still, what a frame costs with the
+    /// whole crowd lying as ragdolls, and how many of their bodies are still awake.
+    /// </summary>
+    static void RagdollsAtRest(GameRuntime runtime, Autopilot autopilot)
+    {
+        var people = new GameProbe(runtime).Pedestrians.Select(n => n.GetComponent<NPCCharacter>()).OfType<NPCCharacter>().ToList();
+        if (people.Count == 0) return;
+        // A car with no body to take speed from: they fold up where they stand.
+        var knock = new GameObject("Knock") { tag = "Player" };
+        foreach (var npc in people) npc.HandleContact(knock, null);
+        for (int i = 0; i < 60 * 15; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        const int frames = 60 * 30;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        sw.Stop();
+        int bodies = people.Sum(p => p.allRigidbodies.Length);
+        int awake = people.Sum(p => p.allRigidbodies.Count(b => !b.IsSleeping()));
+        Console.WriteLine($"  {people.Count} ragdolls lying  {frames} frames  mean {sw.Elapsed.TotalMilliseconds / frames:0.000} ms  ({awake} of {bodies} bone bodies awake)");
     }
 }

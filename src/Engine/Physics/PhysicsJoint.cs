@@ -28,7 +28,7 @@ public abstract class PhysicsJoint : Behaviour
     public Vector3 axis = Vector3.UnitX;
     /// <summary>
     /// When the two sides of the anchor drift further apart than this (metres) in a step, as a hard blow can pull
-    /// them, this object's body is moved back to within it after the step; 0 leaves the joint to the solver alone.
+    /// them, this object's moving body is put back to within it after the step; 0 leaves the joint to the solver alone.
     /// </summary>
     public float projectionDistance;
 
@@ -70,6 +70,10 @@ public abstract class PhysicsJoint : Behaviour
     internal void AfterStep()
     {
         if (socket == null || projectionDistance <= 0f || ownBody?.body is not { } body || ownBody.isKinematic || !body.IsActive) return;
+        // A limb at rest is left alone: moving it would wake it, and a limb pinned against the joint would never sleep.
+        var (restingTurn, restingSpeed) = body.DeactivationThreshold;
+        if (body.Velocity.ToV().LengthSquared() < (float)(restingSpeed * restingSpeed)
+            && body.AngularVelocity.ToV().LengthSquared() < (float)(restingTurn * restingTurn)) return;
         var gap = (socket.Anchor2 - socket.Anchor1).ToV();
         float length = gap.Length();
         if (length <= projectionDistance) return;

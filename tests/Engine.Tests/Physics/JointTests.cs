@@ -139,4 +139,28 @@ public class JointTests
         var kneeOnShin = shin.transform.TransformPoint(knee.anchor);
         Assert.True(Vector3.Distance(new Vector3(0, 4.725f, 0), kneeOnShin) < 0.05f, $"knee at {kneeOnShin}");
     }
+
+    [Fact]
+    public void Projection_puts_a_limb_torn_by_a_hard_blow_back_within_its_distance_of_the_anchor()
+    {
+        float Worst(float projection)
+        {
+            using var h = new Harness();
+            var (limb, joint) = Hang(30f, 20f);
+            joint.projectionDistance = projection;
+            StaticBox(new Vector3(0.6f, 4.2f, 0), new Vector3(0.4f, 0.4f, 2f), "Post");   // the limb swings into it
+            h.Frames(1);
+            limb.AddForceAtPosition(new Vector3(60, 0, 0), limb.transform.position - Vector3.UnitY * 0.8f, ForceMode.Impulse);
+            float worst = 0f;
+            for (int i = 0; i < 60; i++)
+            {
+                h.Frames(1);
+                worst = MathF.Max(worst, Vector3.Distance(new Vector3(0, 6, 0), limb.transform.TransformPoint(joint.anchor)));
+            }
+            return worst;
+        }
+        float free = Worst(0f), held = Worst(0.02f);
+        Assert.True(free > 0.05f, $"the blow should tear the joint open without projection (it opened {free:F3} m)");
+        Assert.True(held <= 0.021f, $"opened {held:F3} m with projection");
+    }
 }
