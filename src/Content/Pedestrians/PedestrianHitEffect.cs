@@ -1,3 +1,4 @@
+using System.Numerics;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
@@ -25,9 +26,7 @@ public static class PedestrianHitEffect
         dust.duration = 0.1f;
         dust.endSizeMultiplier = 2.6f;
 
-        var stars = new GameObject("Stars");
-        stars.transform.SetParent(root.transform, false);
-        var burst = stars.AddComponent<ParticleSystem>();
+        var burst = Effects.EffectTemplates.Emitter(root.transform, "Stars", Vector3.Zero, Vector3.Zero);
         burst.startColor = new Color(1f, 0.95f, 0.55f);
         burst.startLifetime = 0.5f;
         burst.startSize = 0.22f;

@@ -80,6 +80,7 @@ public static class PedestrianTemplate
             rb.mass = Masses[i];
             rb.drag = 0.1f;
             rb.angularDrag = 1.5f;
+            rb.friction = 0.9f;   // cloth and skin grip the road: a body tumbles to a stop rather than sliding on
             rb.isKinematic = true;
             rb.detectCollisions = false;
             rb.interpolation = RigidbodyInterpolation.Interpolate;
@@ -111,6 +112,10 @@ public static class PedestrianTemplate
         var voice = root.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         voice.volume = 0.8f;
+        // Heard from where it happens: loud beside the car, fading out a block or two away.
+        voice.spatialBlend = 1f;
+        voice.minDistance = 6f;
+        voice.maxDistance = 120f;
         npc.voice = voice;
         npc.thumpClip = thump;
         npc.screamClips.AddRange(screams);
