@@ -152,13 +152,14 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
             }
             if (rb.hasMoveTarget) BeginKinematicSweep(rb, dt);
 
-            // A collider on the body's own object keeps its place on the body however the object moves.
+            // A collider on the body's own object keeps its place on the body however the object moves (but not its
+            // size when the object is scaled).
             var cols = rb.colliders;
             for (int j = 0; j < cols.Count; j++)
             {
                 var ct = cols[j].transform;
                 if (ct.version == cols[j].syncedVersion) continue;
-                if (ct == t) cols[j].syncedVersion = ct.version;
+                if (ct == t && !Rescaled(cols[j])) cols[j].syncedVersion = ct.version;
                 else MarkDirty(cols[j]);
             }
             var ws = rb.wheels;
