@@ -115,17 +115,17 @@ sealed class InterfaceRenderer : IDisposable
         else Raylib.DrawRectangleRec(dst, tint);
     }
 
-    // Labels rarely change: their zero-terminated UTF-8 is kept, so drawing text every frame allocates nothing.
-    readonly Dictionary<string, byte[]> utf8 = new();
+    // Each label is turned into zero-terminated UTF-8 as it is drawn, in one buffer kept for the purpose: a label
+    // that changes every frame (a distance counting down) allocates nothing.
+    byte[] utf8 = new byte[256];
 
     byte[] Utf8Of(string text)
     {
-        if (utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (utf8.Count > 512) utf8.Clear();   // a label that counts up must not grow the cache forever
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        utf8[text] = bytes;
-        return bytes;
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < max) utf8 = new byte[Math.Max(max, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        utf8[n] = 0;
+        return utf8;
     }
 
     unsafe void DrawText(Text t, ScreenRect r, float scale, int height)

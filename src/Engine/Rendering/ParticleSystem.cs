@@ -95,9 +95,11 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnDisable()
     {
         Runtime.RenderWorld.Particles.Remove(this);
-        // An effect switched off with its object starts over when it comes back.
+        // An effect switched off with its object starts over when it comes back, with a buffer from the pool.
         playing = false;
         count = 0;
+        Runtime.RenderWorld.ParticleBuffers.Give(particles);
+        particles = Array.Empty<Particle>();
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, as far as room allows.</summary>
@@ -130,9 +132,11 @@ public sealed class ParticleSystem : Behaviour
     {
         int cap = Math.Max(0, maxParticles);
         if (particles.Length == cap) return;
-        var next = new Particle[cap];
+        var pool = Runtime.RenderWorld.ParticleBuffers;
+        var next = pool.Take(cap);
         count = Math.Min(count, cap);
         Array.Copy(particles, next, count);
+        pool.Give(particles);
         particles = next;
     }
 

@@ -29,6 +29,10 @@ public sealed class RenderWorld
     /// <summary>Ambient light, fog and sky of the active scene; reset to the defaults when a scene unloads.</summary>
     public RenderSettingsData Settings { get; private set; } = new();
 
+    /// <summary>Particle and trail buffers of effects that were switched off, for the next effects to use.</summary>
+    public BufferPool<Particle> ParticleBuffers { get; } = new();
+    public BufferPool<TrailPoint> TrailBuffers { get; } = new();
+
     /// <summary>Hands out seeds so each particle system has its own repeatable random sequence.</summary>
     internal int nextEffectSeed = 7919;
 

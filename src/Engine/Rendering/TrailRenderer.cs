@@ -44,12 +44,20 @@ public sealed class TrailRenderer : Behaviour
     {
         Runtime.RenderWorld.Trails.Remove(this);
         count = 0;
+        Runtime.RenderWorld.TrailBuffers.Give(points);
+        points = Array.Empty<TrailPoint>();
     }
 
     internal void Sample(double now)
     {
         int cap = Math.Max(2, maxPoints);
-        if (points.Length != cap) { points = new TrailPoint[cap]; head = count = 0; }
+        if (points.Length != cap)
+        {
+            var pool = Runtime.RenderWorld.TrailBuffers;
+            pool.Give(points);
+            points = pool.Take(cap);
+            head = count = 0;
+        }
 
         while (count > 0 && now - GetPoint(0).time >= time) { head = (head + 1) % points.Length; count--; }
 

@@ -102,9 +102,19 @@ public class PlayHud : Behaviour
         if (distanceText.Exists() && metres != shownMetres)
         {
             shownMetres = metres;
-            distanceText!.text = metres < 0 ? "" : metres.ToString(CultureInfo.InvariantCulture) + " m";
+            distanceText!.text = metres < 0 ? "" : MetresLabel(metres);
         }
         PointAt(driving ? target : null);
+    }
+
+    // The distance changes many times a second; each label is made once and kept, so counting down allocates
+    // only the first time a distance is shown.
+    static readonly string?[] metreLabels = new string?[2000];
+
+    static string MetresLabel(int metres)
+    {
+        if (metres >= metreLabels.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return metreLabels[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     static bool Framing(GameManager gm)

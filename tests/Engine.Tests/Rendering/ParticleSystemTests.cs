@@ -78,4 +78,42 @@ public class ParticleSystemTests
         h.Frames(10);
         Assert.Equal(y, ps.Particles[0].position.Y);
     }
+
+    /// <summary>
+    /// Effects switched off give their buffer to the world's pool; the next effect of the same cap takes it, starts
+    /// empty (nothing of the last owner's particles shows) and emits as a fresh one would; one of another cap gets
+    /// its own. An effect switched back on takes a buffer again and plays from the start.
+    /// </summary>
+    [Fact]
+    public void BuffersOfEffectsSwitchedOffServeTheNextEffectsAndStartEmpty()
+    {
+        using var h = new Harness();
+        var pool = h.Runtime.RenderWorld.ParticleBuffers;
+        var first = Effect(h, 30f, 10f, 100);
+        h.Seconds(1f);
+        Assert.InRange(first.particleCount, 29, 31);
+        first.gameObject.SetActive(false);
+        Assert.Equal(1, pool.FreeCount);
+        Assert.Equal(0, first.particleCount);
+
+        var second = Effect(h, 30f, 10f, 100);
+        h.Frames(1);
+        Assert.Equal(0, pool.FreeCount);                      // took the first one's buffer
+        Assert.InRange(second.particleCount, 0, 1);           // and none of its particles
+        h.Seconds(1f);
+        Assert.InRange(second.particleCount, 29, 31);
+
+        var other = Effect(h, 30f, 10f, 50);
+        h.Frames(1);
+        Assert.Equal(0, pool.FreeCount);
+        Engine.Scene.EngineObject.Destroy(second.gameObject);
+        h.Frames(1);
+        Assert.Equal(1, pool.FreeCount);                      // destroyed effects give theirs back too
+
+        first.gameObject.SetActive(true);                     // plays on awake again, with the freed buffer
+        h.Seconds(1f);
+        Assert.Equal(0, pool.FreeCount);
+        Assert.InRange(first.particleCount, 29, 31);
+        Assert.InRange(other.particleCount, 29, 31);
+    }
 }
