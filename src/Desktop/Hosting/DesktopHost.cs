@@ -78,7 +78,7 @@ static class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) probe.PressEscape();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) { prefs.SetFullScreen(!prefs.FullScreen); probe.OptionsChanged(); }
                 if (Raylib.IsKeyPressed(KeyboardKey.M)) { prefs.SetMuted(!prefs.Muted); probe.OptionsChanged(); }
-                bool takeScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                bool takeScreenshot = F12Key.Pressed();
                 window?.Follow();
                 audio.Volume = prefs.EffectiveVolume;
                 scene.Shadows = prefs.Shadows;
@@ -109,6 +109,7 @@ static class DesktopHost
                 if (last) exitCode = Capture(options.Screenshot!, session);
                 screenshotKey.DrawToast(ui, dt, width, height);
                 times.End(FrameSection.Interface);
+                F12Key.HoldDown();   // raylib's own F12 capture never sees the key go down
                 Raylib.EndDrawing();
                 times.End(FrameSection.Swap);
 

@@ -31,7 +31,7 @@ sealed class ScreenshotKey(string dataFolder)
     /// <summary>Reads the frame buffer into a PNG (call before the frame is shown) and starts the toast.</summary>
     public void Take(Log log)
     {
-        string file = Path.Combine(Folder(), "HuntedRoads-" + DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + ".png");
+        string file = FreeName(Folder(), "HuntedRoads-" + DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture));
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, file);
@@ -40,6 +40,14 @@ sealed class ScreenshotKey(string dataFolder)
         else log.Warning($"Could not save the screenshot '{file}'.");
         toast = ok ? $"Screenshot saved to {file}" : "The screenshot could not be saved";
         toastLeft = ToastSeconds;
+    }
+
+    /// <summary>stem.png, or stem-2.png, stem-3.png… when a screenshot of the same second is already there.</summary>
+    static string FreeName(string folder, string stem)
+    {
+        string file = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, $"{stem}-{n}.png");
+        return file;
     }
 
     /// <summary>Draws the toast while it lasts.</summary>
