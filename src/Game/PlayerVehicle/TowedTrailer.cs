@@ -20,9 +20,25 @@ public class TowedTrailer : Behaviour
     CorvalloCarController? towingCar;
     Vector3 lastPosition;
     bool hasLastPosition;
+    bool placed;
 
     /// <summary>The car whose hitch now tows this trailer, or none.</summary>
     public CorvalloCarController? TowingCar => towingCar;
+
+    // A trailer is made where its template stands, and the hitch's follower puts it behind the car only after the
+    // frame's updates; a physics step in between would have it run into whatever stands there. It joins the physics
+    // once that first frame is over.
+    protected override void Awake()
+    {
+        if (body.Exists()) body!.detectCollisions = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (placed) return;
+        placed = true;
+        if (body.Exists()) body!.detectCollisions = true;
+    }
 
     /// <summary>Called by the hitch's follower when it takes this trailer on.</summary>
     public void CoupleTo(Transform hitch)

@@ -277,6 +277,34 @@ public class TrailerTests
         Assert.Equal(t.Car.maxHealth, t.Car.CurrentHealth);
     }
 
+    sealed class Touches : Behaviour
+    {
+        public readonly List<string> With = new();
+        protected override void OnCollisionEnter(Collision collision) => With.Add(collision.gameObject.Name);
+    }
+
+    [Fact]
+    public void The_trailer_touches_nothing_where_its_template_stood_before_the_hitch_first_places_it()
+    {
+        using var h = new Harness();
+        // Something standing where the trailer's template is (the world's origin), the car far from it.
+        var bystander = new GameObject("Bystander") { tag = "Props" };
+        bystander.transform.position = new Vector3(0, 0.5f, -2f);
+        bystander.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        var body = bystander.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var touches = bystander.AddComponent<Touches>();
+        h.Frames(1);
+        var template = PlayerCarTemplate.Build("Car", Color.Red, Color.White, Sprite.Arrow(16, Color.White), trailer: HayTrailerTemplate.Build(Color.Red));
+        var car = GameObject.Instantiate(template, new Vector3(0, 0.1f, -200), Quaternion.Identity).GetComponent<CorvalloCarController>()!;
+        car.autoDrive = false;
+        // A long first frame: the car's set-up runs at the start of a physics step, which then steps the world.
+        h.Frames(1, 0.05f);
+        Assert.Empty(touches.With);
+        Assert.Equal(new Vector3(0, 0.5f, -2f), bystander.transform.position);
+        Assert.True(Vector3.Distance(car.TrollyFollower!.trailer!.transform.position, car.TrollyFollower.transform.position) < 0.2f);
+    }
+
     [Theory]
     [InlineData("Props", false)]    // a prop stands still until something hits it
     [InlineData("AI_Car", true)]    // a hunter is a moving body
