@@ -7,15 +7,18 @@ static class DesktopProgram
 {
     public sealed record Result(int ExitCode, string Output);
 
+    static readonly DirectoryInfo testBinaries = new(AppContext.BaseDirectory);   // tests/Desktop.Tests/bin/<cfg>/<tfm>/
+
+    /// <summary>The repository the tests were built in.</summary>
+    public static string Repository => testBinaries.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+
     /// <summary>The program's assembly: src/Desktop/bin/&lt;configuration&gt;/&lt;framework&gt;/HuntedRoads.Desktop.dll.</summary>
     public static string Assembly
     {
         get
         {
-            var here = new DirectoryInfo(AppContext.BaseDirectory);       // tests/Desktop.Tests/bin/<cfg>/<tfm>/
-            string framework = here.Name, configuration = here.Parent!.Name;
-            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!;
-            var path = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "HuntedRoads.Desktop.dll");
+            string framework = testBinaries.Name, configuration = testBinaries.Parent!.Name;
+            var path = Path.Combine(Repository, "src", "Desktop", "bin", configuration, framework, "HuntedRoads.Desktop.dll");
             Assert.True(File.Exists(path), $"The desktop program is not built at {path}.");
             return path;
         }
