@@ -45,6 +45,9 @@ internal sealed class CallbackList
         if (pendingAdds.Remove(b)) return;
         int i = items.IndexOf(b);
         if (i < 0) return;
+        // Outside a pass the entry goes at once: a hole left until the next pass would stop an insertion's walk back
+        // through the execution order short of where it belongs.
+        if (!passing) { items.RemoveAt(i); return; }
         items[i] = null;
         holes++;
     }

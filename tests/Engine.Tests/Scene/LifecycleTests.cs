@@ -75,6 +75,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_made_after_another_was_destroyed_still_runs_in_execution_order()
+    {
+        Journal.Clear();
+        using var h = new Harness();
+        new GameObject("late").AddComponent<LateProbe>().label = "late";
+        var gone = new GameObject("gone");
+        gone.AddComponent<LateProbe>().label = "gone";
+        h.Frames(1);
+        EngineObject.Destroy(gone);
+        h.Frames(1);   // gone at the end of this frame, between the passes
+        new GameObject("early").AddComponent<EarlyProbe>().label = "early";
+        h.Frames(1);
+        Journal.Clear();
+        h.Frames(1);
+        Assert.Equal(new[] { "fixed early", "fixed late", "update early", "update late", "late early", "late late" }, Journal);
+    }
+
+    [Fact]
     public void Frame_runs_physics_steps_then_frame_then_late_callbacks()
     {
         Journal.Clear();
