@@ -20,7 +20,8 @@ public class DriveRunTests
     [Fact]
     public void A_minute_of_the_touch_steered_vehicle_drives_far_rebounds_and_saves_its_state_beside_the_progress()
     {
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-drive-").FullName;
+        using var folder = new TempFolder("hunted-roads-drive-");
+        var dir = folder.Path;
         File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "ints": { "CurrentLevelIndex": 4, "LevelShown": 9 }, "floats": {}, "strings": {} }""");
         var drive = Drive(dir, "touch-vehicle");
         Assert.True(drive.GetProperty("distanceDriven").GetDouble() >= 300, $"drove {drive}");
@@ -39,8 +40,8 @@ public class DriveRunTests
     [Fact]
     public void A_minute_of_the_arcade_car_drives_far_within_its_band_of_x()
     {
-        var dir = Directory.CreateTempSubdirectory("hunted-roads-drive-").FullName;
-        var drive = Drive(dir, "arcade-car");
+        using var folder = new TempFolder("hunted-roads-drive-");
+        var drive = Drive(folder.Path, "arcade-car");
         Assert.True(drive.GetProperty("distanceDriven").GetDouble() >= 300, $"drove {drive}");
         Assert.InRange(drive.GetProperty("minX").GetDouble(), -5.8, 5.8);
         Assert.InRange(drive.GetProperty("maxX").GetDouble(), -5.8, 5.8);
