@@ -31,7 +31,7 @@ static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (RenderQuality.For(graphics.Current).Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var prefs = PlayerOptions.Current;
+        var prefs = session.Probe.Options;
         var pause = PauseState.Current;
         // Screenshots are the same picture on every machine: the default window, whatever the player's was.
         var window = screenshot ? null : new DesktopWindow(prefs);

@@ -13,8 +13,9 @@ namespace HuntedRoads.Game.DevTools;
 
 /// <summary>
 /// What tools outside the game read of it, in one place: the level being played, its targets, its result, the
-/// player's car, the hunters, and the buttons a player presses. The autopilot, the run report and the host's screenshot options
-/// use this and nothing else of the game. Read it on the game's main thread, between frames; reading changes nothing.
+/// player's car, the hunters, the player's options and the buttons a player presses. The autopilot, the run report
+/// and the host use this and nothing else of the game. Read it on the game's main thread, between frames; reading
+/// changes nothing.
 /// </summary>
 /// <remarks>
 /// A tool with figures of its own for the run's report (hunters, pedestrians, a proving ground's drive) puts them on
@@ -186,6 +187,12 @@ public sealed class GameProbe(GameRuntime runtime)
 
     /// <summary>True when the scene shows a pause screen of its own; elsewhere the host says the game is paused.</summary>
     public bool HasPauseScreen => GameMenu.instance is { canPause: true };
+
+    /// <summary>
+    /// The player's options (volume, sound, full screen, graphics, the window's place) that the options screen keeps:
+    /// the host applies them as they change, and its keys change the ones they stand for.
+    /// </summary>
+    public PlayerOptions Options => PlayerOptions.Current;
 
     /// <summary>After an option was changed by a key: the open options screen shows the new value.</summary>
     public void OptionsChanged() => GameMenu.instance?.Refresh();
