@@ -31,4 +31,15 @@ internal static class BodyVelocities
         data.AngularVelocity = w;
         if (!MathHelper.CloseToZero(v) || !MathHelper.CloseToZero(w)) body.SetActivationState(true);
     }
+
+    /// <summary>
+    /// Slower velocities for an awake body that has all but stopped: written in place, without the keep-awake of
+    /// <see cref="Set"/>, so that the body's wait to fall asleep goes on.
+    /// </summary>
+    public static void SetResting(RigidBody body, Vector3 velocity, Vector3 angularVelocity)
+    {
+        ref var data = ref body.Data;
+        data.Velocity = velocity.ToJ();
+        data.AngularVelocity = angularVelocity.ToJ();
+    }
 }

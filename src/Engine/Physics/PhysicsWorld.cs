@@ -218,9 +218,11 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         }
         var v = body.Velocity.ToV();
         var w = body.AngularVelocity.ToV();
-        // Setting a velocity keeps a body awake: one that has all but stopped is left alone to fall asleep.
+        // Setting a velocity keeps a body awake. One that has all but stopped is still slowed by its drag (else a
+        // head rocking on the road, rolling without loss, would sway for ever just about at the resting speed), but
+        // its slower velocities are written in place, leaving its wait to fall asleep running.
         var (restingTurn, restingSpeed) = body.DeactivationThreshold;
-        if (!hasForce && v.LengthSquared() < (float)(restingSpeed * restingSpeed) && w.LengthSquared() < (float)(restingTurn * restingTurn)) return;
+        bool resting = !hasForce && v.LengthSquared() < (float)(restingSpeed * restingSpeed) && w.LengthSquared() < (float)(restingTurn * restingTurn);
         var v0 = v;
         var w0 = w;
         if (hasForce)
@@ -231,7 +233,9 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         }
         v *= MathF.Max(0f, 1f - rb.drag * dt);
         w *= MathF.Max(0f, 1f - rb.angularDrag * dt);
-        if (v != v0 || w != w0) BodyVelocities.Set(body, v, w);
+        if (v == v0 && w == w0) return;
+        if (resting) BodyVelocities.SetResting(body, v, w);
+        else BodyVelocities.Set(body, v, w);
     }
 
     void WriteBack(Rigidbody rb)

@@ -62,16 +62,51 @@ public class RigidbodyTests
         Assert.Equal(120f / 2f / 60f, rb.velocity.Z, 4);
     }
 
-    [Fact]
-    public void Drag_is_a_per_second_rate()
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(0.2f, false)]    // a body that has all but stopped, below the speed at which it may fall asleep
+    [InlineData(2f, true)]
+    [InlineData(0.2f, true)]
+    public void Drag_is_a_per_second_rate(float speed, bool turning)
     {
         using var h = new Harness();
         var rb = DynamicBox(Vector3.Zero);
         rb.useGravity = false;
         rb.drag = 1f;
-        rb.velocity = new Vector3(10, 0, 0);
+        rb.angularDrag = 1f;
+        if (turning) rb.angularVelocity = new Vector3(0, speed, 0);
+        else rb.velocity = new Vector3(speed, 0, 0);
+        h.Seconds(0.5f);
+        float left = turning ? rb.angularVelocity.Y : rb.velocity.X;
+        Assert.Equal(speed * MathF.Pow(1f - 1f / 60f, 30), left, 3);
+    }
+
+    [Fact]
+    public void A_slow_body_slowed_by_its_drag_still_falls_asleep_and_a_push_wakes_it()
+    {
+        using var h = new Harness();
+        var rb = DynamicBox(Vector3.Zero);
+        rb.useGravity = false;
+        rb.drag = 0.5f;
+        rb.angularDrag = 0.5f;
+        rb.velocity = new Vector3(0.2f, 0, 0);
+        rb.angularVelocity = new Vector3(0, 0.2f, 0);
+        int asleepAt = -1;
+        for (int f = 0; f < 120 && asleepAt < 0; f++)
+        {
+            h.Frames(1);
+            if (rb.IsSleeping()) asleepAt = f;
+        }
+        // Below the resting speeds a body waits one second before it sleeps; the drag must not restart that wait.
+        Assert.InRange(asleepAt, 55, 70);
+        float x = rb.position.X;
         h.Seconds(1f);
-        Assert.Equal(10f * MathF.Pow(1f - 1f / 60f, 60), rb.velocity.X, 2);
+        Assert.Equal(x, rb.position.X);
+
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        h.Frames(2);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.position.X > x + 0.02f);
     }
 
     [Fact]
