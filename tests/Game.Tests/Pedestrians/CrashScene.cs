@@ -9,14 +9,16 @@ namespace HuntedRoads.Game.Tests.Pedestrians;
 
 /// <summary>
 /// A pedestrian of the game's own template on open ground, and a 2000 kg box of a car tagged "Player" gliding at it
-/// at a steady speed, as the player's car drives into someone. Tracks how the ragdoll holds together.
+/// at a steady speed, as the player's car drives into someone. Tracks how the ragdoll holds together. With no speed
+/// the car waits where it starts until <see cref="CarVelocity"/> is set.
 /// </summary>
 sealed class CrashScene
 {
     public readonly GameObject Person;
     public readonly NPCCharacter Npc;
     public readonly Rigidbody Car;
-    readonly Vector3 velocity;
+    /// <summary>The speed <see cref="Drive"/> keeps the car at.</summary>
+    public Vector3 CarVelocity;
     readonly List<(PhysicsJoint joint, Transform parent, Vector3 anchorOnParent)> joints = new();
     public readonly List<Rigidbody> Bones = new();
 
@@ -46,7 +48,7 @@ sealed class CrashScene
         Car.mass = 2000f;
         Car.useGravity = false;
         Car.velocity = carVelocity;
-        velocity = carVelocity;
+        CarVelocity = carVelocity;
         h.Frames(1);
     }
 
@@ -55,7 +57,7 @@ sealed class CrashScene
     {
         for (int i = 0; i < frames; i++)
         {
-            Car.velocity = velocity;
+            Car.velocity = CarVelocity;
             Car.angularVelocity = Vector3.Zero;
             h.Frames(1);
             everyFrame?.Invoke();
@@ -83,6 +85,22 @@ sealed class CrashScene
     }
 
     public bool AllAsleep() => Bones.TrueForAll(b => b.IsSleeping());
+
+    public bool AnyAwake() => Bones.Exists(b => !b.IsSleeping());
+
+    /// <summary>Knocked down by a car with no body, the pedestrian folds up where it stands.</summary>
+    public void KnockDownWhereItStands() => Npc.HandleContact(new GameObject("Knock") { tag = "Player" }, null);
+
+    /// <summary>Runs frames until every bone sleeps: the frames that took, or -1 if they still move after <paramref name="seconds"/>.</summary>
+    public int SettleWithin(Harness h, float seconds)
+    {
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            h.Frames(1);
+            if (AllAsleep()) return f;
+        }
+        return -1;
+    }
 
     public float FastestBone() => Bones.Max(b => b.velocity.Length());
 }
