@@ -22,6 +22,7 @@ static class FrameBenchmark
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         EmptyFrames();
         Level(level);
+        RagdollsAtRest(level);
     }
 
     static void EmptyFrames()
@@ -39,14 +40,26 @@ static class FrameBenchmark
         Console.WriteLine($"empty scene   {frames} frames  {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs/frame  {bytes / (double)frames:0.00} B/frame ({bytes} B in all)");
     }
 
-    static void Level(int level)
+    /// <summary>A fresh runtime playing <paramref name="level"/>, driven by the autopilot for <paramref name="frames"/> frames.</summary>
+    static GameRuntime StartLevel(int level, int frames, out Autopilot autopilot)
     {
-        using var runtime = new GameRuntime();
+        var runtime = new GameRuntime();
         Scenes.RegisterAll(runtime);
         runtime.Settings.SetInt("CurrentLevelIndex", level);
         runtime.Scenes.LoadSceneImmediately(1);
-        var autopilot = new Autopilot();
-        for (int i = 0; i < 600; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        autopilot = new Autopilot();
+        Drive(runtime, autopilot, frames);
+        return runtime;
+    }
+
+    static void Drive(GameRuntime runtime, Autopilot autopilot, int frames)
+    {
+        for (int i = 0; i < frames; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+    }
+
+    static void Level(int level)
+    {
+        using var runtime = StartLevel(level, 600, out var autopilot);
 
         using var probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocListener() : null;
         const int frames = 60 * 90;
@@ -76,32 +89,45 @@ static class FrameBenchmark
         const int steady = 60 * 20;
         long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
         var steadyTime = Stopwatch.StartNew();
-        for (int i = 0; i < steady; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        Drive(runtime, autopilot, steady);
         steadyTime.Stop();
         long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
         Console.WriteLine($"level {level} full hunt ({alive} hunters, {hunt?.Spawned ?? 0} spawned)  {steady} frames  " +
                           $"{steadyTime.Elapsed.TotalMilliseconds / steady:0.000} ms/frame  {steadyBytes / (double)steady:0} B/frame");
-        RagdollsAtRest(runtime, autopilot);
+        if (look.LevelIndex != level || look.Result != RunResult.None) Console.WriteLine("  (the autopilot finished the level before these frames ended)");
     }
 
     /// <summary>
-    /// Every pedestrian of the level knocked down where it stands; once they lie still, what a frame costs with the
-    /// whole crowd lying as ragdolls, and how many of their bodies are still awake.
+    /// The level loaded afresh and driven for a while, so that the player's car and the first hunters are on the
+    /// roads; then every pedestrian knocked down where it stands and, once they lie still, what a frame costs with
+    /// the whole crowd lying as ragdolls while the cars drive on, and how many of their bodies are still awake.
+    /// Done in a fresh load because the autopilot finishes a level in about a minute and a half to two minutes: on
+    /// the next level's screen the crowd measured would be gone.
     /// </summary>
-    static void RagdollsAtRest(GameRuntime runtime, Autopilot autopilot)
+    static void RagdollsAtRest(int level)
     {
-        var people = new GameProbe(runtime).Pedestrians.Select(n => n.GetComponent<NPCCharacter>()).OfType<NPCCharacter>().ToList();
+        using var runtime = StartLevel(level, 60 * 25, out var autopilot);
+        var look = new GameProbe(runtime);
+        var people = look.Pedestrians.Select(n => n.GetComponent<NPCCharacter>()).OfType<NPCCharacter>().ToList();
         if (people.Count == 0) return;
         // A car with no body to take speed from: they fold up where they stand.
         var knock = new GameObject("Knock") { tag = "Player" };
         foreach (var npc in people) npc.HandleContact(knock, null);
-        for (int i = 0; i < 60 * 15; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        Drive(runtime, autopilot, 60 * 15);
         const int frames = 60 * 30;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        Drive(runtime, autopilot, frames);
         sw.Stop();
+        if (look.LevelIndex != level || look.Result != RunResult.None || people.Any(p => p.IsDestroyed))
+        {
+            Console.WriteLine($"  ragdolls at rest: not measured, the level ended before the {frames} frames did");
+            return;
+        }
         int bodies = people.Sum(p => p.allRigidbodies.Length);
         int awake = people.Sum(p => p.allRigidbodies.Count(b => !b.IsSleeping()));
-        Console.WriteLine($"  {people.Count} ragdolls lying  {frames} frames  mean {sw.Elapsed.TotalMilliseconds / frames:0.000} ms  ({awake} of {bodies} bone bodies awake)");
+        var hunters = new List<HunterState>();
+        look.ReadHunters(hunters);
+        Console.WriteLine($"  {people.Count} ragdolls lying, the car and {hunters.Count} hunter cars on the roads ({hunters.Count(x => x.Charging)} charging)  {frames} frames  mean {sw.Elapsed.TotalMilliseconds / frames:0.000} ms  " +
+                          $"({awake} of {bodies} bone bodies awake)");
     }
 }
