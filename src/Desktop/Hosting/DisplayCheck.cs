@@ -22,8 +22,11 @@ static partial class DisplayCheck
         {
             nint connection = XOpenDisplay(0);
             if (connection == 0) return $"cannot reach the display '{display}'; {headless}";
+            // The window is an OpenGL one: on a display without GLX its creation fails, and the native set-up then
+            // crashes on the window it did not get.
+            bool glx = XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(connection);
-            return null;
+            return glx ? null : $"the display '{display}' cannot draw in 3D (it has no GLX); {headless}";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -36,4 +39,7 @@ static partial class DisplayCheck
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
