@@ -55,7 +55,8 @@ public class PlayHud : Behaviour
     float hintAlpha = 1f;
     bool steered;
     bool completedSeen, failedSeen;
-    float startTime;
+    /// <summary>When the level started, on the precise clock: the float one is a quarter second coarse after weeks of play.</summary>
+    double startTime;
     Color hintColor;
 
     /// <summary>True once the player has steered this level.</summary>
@@ -63,7 +64,7 @@ public class PlayHud : Behaviour
 
     protected override void Start()
     {
-        startTime = Time.GameTime;
+        startTime = Time.GameTimePrecise;
         if (steerHint.Exists()) hintColor = steerHint!.color;
         if (hitFlash.Exists()) hitFlash!.color = WithAlpha(hitFlash.color, 0f);
         if (pointer.Exists()) pointer!.gameObject.SetActive(false);
@@ -195,7 +196,7 @@ public class PlayHud : Behaviour
             completedSeen = true;
             PlayOnce(completeClip);
             int count = gm?.CurrentTargets?.Count ?? 0;
-            float seconds = Time.GameTime - startTime;
+            double seconds = Time.GameTimePrecise - startTime;
             if (runSummary.Exists())
                 runSummary!.text = string.Format(CultureInfo.InvariantCulture, "Time {0}:{1:00}   Targets {2} / {2}   Hits {3}",
                     (int)seconds / 60, (int)seconds % 60, count, car?.HitsTaken ?? 0);
