@@ -172,11 +172,22 @@ public static class CommandLine
         return o;
     }
 
-    /// <summary>Null when every file the options ask to write can be written; otherwise one line naming the first that cannot.</summary>
-    public static string? CheckOutputs(Options o)
+    /// <summary>
+    /// Null when every file the options ask to write can be written and the trace to check can be read; otherwise one
+    /// line naming the first that cannot.
+    /// </summary>
+    public static string? CheckFiles(Options o)
     {
         foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report), ("--trace-poses", o.TracePoses) })
             if (path != null && OutputPaths.Problem(path) is { } problem) return $"{option}: {problem}";
+        if (o.CheckPoses != null)
+        {
+            try { using (File.OpenRead(o.CheckPoses)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--check-poses: cannot read '{o.CheckPoses}' ({e.Message})";
+            }
+        }
         return null;
     }
 }

@@ -13,9 +13,9 @@ if (options.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
 if (options.Version) { Console.WriteLine($"Hunted Roads {GameSession.Version}"); return ExitCodes.Ok; }
 if (options.CheckScales) return ScaleCheck.Run() ? ExitCodes.Ok : ExitCodes.Failed;
 if (options.WriteIcon != null) return GameIcon.Write(options.WriteIcon) ? ExitCodes.Ok : ExitCodes.Failed;
-if (CommandLine.CheckOutputs(options) is { } unwritable)
+if (CommandLine.CheckFiles(options) is { } unusable)
 {
-    Console.Error.WriteLine($"error: {unwritable}");
+    Console.Error.WriteLine($"error: {unusable}");
     return ExitCodes.Usage;
 }
 // Before anything native: without a display the window library would crash the process without a word.

@@ -122,6 +122,20 @@ public class ExitPathTests
         Assert.False(Directory.Exists(dir.File("data")));
     }
 
+    [Theory]
+    [InlineData("{folder}/no-such-trace.txt")]
+    [InlineData("{folder}")]
+    public void A_pose_trace_to_check_that_cannot_be_read_is_refused_in_one_line_with_exit_2(string path)
+    {
+        using var dir = new TempFolder("hunted-roads-input-");
+        var result = DesktopProgram.Desktop("--headless", "--check-poses", path.Replace("{folder}", dir.Path), "--data-dir", dir.File("data"));
+
+        Assert.True(result.ExitCode == 2, result.Output);
+        string line = Assert.Single(Lines(result.Output));
+        Assert.StartsWith("error: --check-poses: ", line);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
     [Fact]
     public void Without_data_dir_everything_goes_to_the_players_own_private_folder_wherever_the_game_is_started()
     {
