@@ -1,3 +1,5 @@
+using HuntedRoads.Engine.Logging;
+using HuntedRoads.Engine.Services.Analytics;
 using HuntedRoads.Engine.Storage;
 
 namespace HuntedRoads.Engine.Tests.StorageTests;
@@ -34,6 +36,23 @@ public sealed class DataFolderTests : IDisposable
         DataFolder.Prepare(owned, ours: true);
         Assert.Equal(open, File.GetUnixFileMode(given));   // the player's folder, maybe a shared one: left as it is
         Assert.Equal(UserOnly, File.GetUnixFileMode(owned));
+    }
+
+    public enum KeptFile { Log, Queue }
+
+    [Theory]
+    [InlineData(KeptFile.Log)]
+    [InlineData(KeptFile.Queue)]
+    public void A_file_an_older_version_left_open_to_others_is_narrowed_to_the_user(KeptFile which)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = folder.File(which == KeptFile.Log ? "log.txt" : FileQueueAnalyticsSdk.FileName);
+        File.WriteAllText(path, which == KeptFile.Queue ? "{\"kind\":\"design\"}\n" : "");
+        File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32("644", 8));
+
+        if (which == KeptFile.Log) new FileLogSink(path).Dispose();
+        else new FileQueueAnalyticsSdk(folder.Path, new Log()).AddDesignEvent("again");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
     [Fact]

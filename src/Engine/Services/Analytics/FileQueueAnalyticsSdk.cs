@@ -259,14 +259,17 @@ public sealed class FileQueueAnalyticsSdk : IAnalyticsSdk
     }
 
     /// <summary>
-    /// Once per run, before the first write: clears away unfinished rewrites, cuts a queue over the limit down to
-    /// its newest events and drops lines that are not whole JSON objects.
+    /// Once per run, before the first write: clears away unfinished rewrites, narrows the queue to the user, cuts a
+    /// queue over the limit down to its newest events and drops lines that are not whole JSON objects.
     /// </summary>
     void CheckQueue()
     {
         checkedQueue = true;
         PrivateFiles.DeleteStaleTemps(FilePath);
         if (!File.Exists(FilePath)) return;
+        // Older versions made the queue readable by everyone; a queue we may not narrow is still ours to append to.
+        try { PrivateFiles.RestrictFile(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         long length = new FileInfo(FilePath).Length;
         if (length > MaxFileBytes)
         {
