@@ -27,10 +27,7 @@ static class DesktopHost
         if (!options.Demo) Task.Run(() => session.Guard(() => Content.GameContent.Get()));
         var graphics = new QualityChoice(runtime.Settings, options.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a property of the window, so it follows the quality the game starts with.
-        var flags = ConfigFlags.ResizableWindow;
-        if (RenderQuality.For(graphics.Current).Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = session.Probe.Options;
         var pause = PauseState.Current;
         // Screenshots are the same picture on every machine: the default window, whatever the player's was.

@@ -4,14 +4,16 @@ namespace HuntedRoads.Desktop.Rendering;
 
 /// <summary>
 /// What each <see cref="GraphicsQuality"/> costs the renderer. The choices were measured in a software-drawn
-/// 1280×720 window (see the renderer notes): medium holds 60 frames per second there with the whole hunt on screen.
+/// 1280×720 window (see the renderer notes). Anti-aliasing is the edge filter, on high only: in that window it
+/// smooths the edges for about a fifth of the frame's drawing work, where four-times multisampling cost about
+/// half and left the edges as jagged as none in the captured picture; medium goes without, for the frame rate.
 /// </summary>
-readonly record struct RenderQuality(int ShadowMapSize, int ShadowTaps, bool Msaa, float DrawDistance)
+readonly record struct RenderQuality(int ShadowMapSize, int ShadowTaps, float DrawDistance, bool EdgeFilter)
 {
     public static RenderQuality For(GraphicsQuality q) => q switch
     {
-        GraphicsQuality.Low => new RenderQuality(1024, 1, false, 300f),
-        GraphicsQuality.High => new RenderQuality(2048, 9, true, float.PositiveInfinity),
-        _ => new RenderQuality(2048, 4, false, float.PositiveInfinity),
+        GraphicsQuality.Low => new RenderQuality(1024, 1, 300f, false),
+        GraphicsQuality.High => new RenderQuality(2048, 9, float.PositiveInfinity, true),
+        _ => new RenderQuality(2048, 4, float.PositiveInfinity, false),
     };
 }

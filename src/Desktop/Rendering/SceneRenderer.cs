@@ -131,7 +131,7 @@ sealed class SceneRenderer : IDisposable
         times?.End(FrameSection.Shadows);
 
         int windowWidth = width, windowHeight = height;
-        bool scaledDown = scaled.Begin(width, height, RenderScale, out width, out height);
+        bool scaledDown = scaled.Begin(width, height, RenderScale, quality.EdgeFilter, out width, out height);
         Raylib.ClearBackground(Coords.ToRl(clear));
         float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
         var camera3D = new Camera3D

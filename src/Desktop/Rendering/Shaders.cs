@@ -183,6 +183,42 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A cheap edge filter for the finished picture (drawn from an off-screen copy): where the brightness of the four
+    /// diagonal neighbours says an edge crosses the pixel, blend along the edge, up to eight pixels each way; flat
+    /// areas and fine detail whose blend would leave the local range are left as they are.
+    /// </summary>
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        void main() {
+            vec2 uv = fragTexCoord;
+            // The five looks at whole pixels need no filtering: fetched directly, which software drawing does faster.
+            ivec2 p = ivec2(uv / texel);
+            vec3 nw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
+            vec3 ne = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
+            vec3 sw = texelFetch(texture0, p + ivec2(-1, 1), 0).rgb;
+            vec3 se = texelFetch(texture0, p + ivec2(1, 1), 0).rgb;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, LUMA);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
     /// <summary>Darkens the corners of the picture, drawn as a full-screen rectangle.</summary>
     public const string VignetteFragment = """
         #version 330
