@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using HuntedRoads.Content;
 using HuntedRoads.Engine.Hosting;
-using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.DevTools;
 using HuntedRoads.Game.LevelFlow;
 using HuntedRoads.Game.Pedestrians;
@@ -23,11 +21,7 @@ static class CrowdBenchmark
     {
         int frames = BenchOptions.Int(args, "--frames", 1200);
         int ragdolls = BenchOptions.Int(args, "--ragdolls", 10);
-        using var runtime = new GameRuntime();
-        Scenes.RegisterAll(runtime);
-        runtime.Settings.SetInt(LevelManager.CurrentLevelIndexKey, Level);
-        runtime.Scenes.LoadSceneImmediately(1);
-        var autopilot = new Autopilot();
+        using var runtime = FrameBenchmark.StartLevel(Level, 0, out var autopilot);
         var look = new GameProbe(runtime);
         var hunters = new List<HunterState>();
 
@@ -46,10 +40,8 @@ static class CrowdBenchmark
         Print("  standing crowd", Measure(runtime, autopilot, frames / 2));
 
         var people = look.Pedestrians.Select(p => p.GetComponent<NPCCharacter>()).OfType<NPCCharacter>().Where(n => !n.isBecomeRagdoll).ToList();
-        // A car with no body to take speed from: they fold up where they stand.
-        var knock = new GameObject("Knock") { tag = "Player" };
         var knocked = people.Take(ragdolls).ToList();
-        foreach (var npc in knocked) npc.HandleContact(knock, null);
+        FrameBenchmark.KnockDown(knocked);
         var falling = Measure(runtime, autopilot, frames);
         look.ReadHunters(hunters);
         int bodies = knocked.Sum(p => p.allRigidbodies.Length);
@@ -74,15 +66,8 @@ static class CrowdBenchmark
             stepStart = now;
             current = step;
         };
-        var times = new double[frames];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            autopilot.Feed(runtime.Input);
-            runtime.Frame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        var times = FrameBenchmark.TimedFrames(runtime, autopilot, frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         runtime.StepObserver = null;
         var sorted = (double[])times.Clone();

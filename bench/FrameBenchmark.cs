@@ -41,7 +41,7 @@ static class FrameBenchmark
     }
 
     /// <summary>A fresh runtime playing <paramref name="level"/>, driven by the autopilot for <paramref name="frames"/> frames.</summary>
-    static GameRuntime StartLevel(int level, int frames, out Autopilot autopilot)
+    internal static GameRuntime StartLevel(int level, int frames, out Autopilot autopilot)
     {
         var runtime = new GameRuntime();
         Scenes.RegisterAll(runtime);
@@ -50,6 +50,27 @@ static class FrameBenchmark
         autopilot = new Autopilot();
         Drive(runtime, autopilot, frames);
         return runtime;
+    }
+
+    /// <summary>Knocks pedestrians down as a car with no body to take speed from would: they fold up where they stand.</summary>
+    internal static void KnockDown(IEnumerable<NPCCharacter> people)
+    {
+        var knock = new GameObject("Knock") { tag = "Player" };
+        foreach (var npc in people) npc.HandleContact(knock, null);
+    }
+
+    /// <summary>Frames driven by the autopilot, each one's wall time in milliseconds.</summary>
+    internal static double[] TimedFrames(GameRuntime runtime, Autopilot autopilot, int frames)
+    {
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            autopilot.Feed(runtime.Input);
+            runtime.Frame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return times;
     }
 
     static void Drive(GameRuntime runtime, Autopilot autopilot, int frames)
@@ -63,16 +84,9 @@ static class FrameBenchmark
 
         using var probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") == "1" ? new AllocListener() : null;
         const int frames = 60 * 90;
-        var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            autopilot.Feed(runtime.Input);
-            runtime.Frame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        var times = TimedFrames(runtime, autopilot, frames);
         total.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (probe != null) foreach (var (t, n) in probe.ByType.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"  {n,5} × ~100 KB  {t}");
@@ -110,9 +124,7 @@ static class FrameBenchmark
         var look = new GameProbe(runtime);
         var people = look.Pedestrians.Select(n => n.GetComponent<NPCCharacter>()).OfType<NPCCharacter>().ToList();
         if (people.Count == 0) return;
-        // A car with no body to take speed from: they fold up where they stand.
-        var knock = new GameObject("Knock") { tag = "Player" };
-        foreach (var npc in people) npc.HandleContact(knock, null);
+        KnockDown(people);
         Drive(runtime, autopilot, 60 * 15);
         const int frames = 60 * 30;
         var sw = Stopwatch.StartNew();
