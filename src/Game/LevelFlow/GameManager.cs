@@ -374,13 +374,14 @@ public class GameManager : Behaviour
         var scale = new Vector3(row.characterScale);
         for (int i = 0; i < npcCount; i++)
         {
-            var template = npcPrefabList[GameRandom.Range(0, npcPrefabList.Count)];
+            int pick = GameRandom.Range(0, npcPrefabList.Count);
+            var template = npcPrefabList[pick];
             Vector3 p;
             if (row.onlyMoveInRoad) p = GetRandomRoadPosition(levelData, 1.0f);
             else p = GetRandomGroundPosition(transform.position + GameRandom.InsideUnitSphere * npcSpawnRadius);
             if (!template.Exists())
             {
-                GameLog.Warning($"Pedestrian template {i % npcPrefabList.Count} is missing.", this);
+                GameLog.Warning($"Pedestrian template {pick} is missing.", this);
                 continue;
             }
             var npc = GameObject.Instantiate(template!, new Vector3(p.X, 0f, p.Z), Quaternion.Identity);
@@ -416,7 +417,10 @@ public class GameManager : Behaviour
             var point = new Vector3(x, c.Y + e.Y, z);
             if (b.Contains(point)) return point;
         }
-        return roads[0].position;
+        // The first road is the fallback; without it there is no road to stand on.
+        if (roads[0].Exists()) return roads[0].position;
+        GameLog.Warning("LevelData roads missing.", this);
+        return Vector3.Zero;
     }
 
     /// <summary>The first surface on layer "Default" straight below or above <paramref name="origin"/> (within 50), else the origin.</summary>

@@ -85,6 +85,33 @@ public class PopulationTests
     }
 
     [Fact]
+    public void Without_a_first_road_to_fall_back_on_each_pedestrian_warns_and_stands_at_the_origin()
+    {
+        var env = GameFixture.Environment("Env", new[] { new Vector3(0, 0, 50) }, roadHasCollider: new[] { false, false });
+        env.GetComponent<LevelData>()!.roads[0] = null!;
+        using var f = LevelWith(env, onRoads: true, count: 5);
+        f.Load();
+        Assert.Equal(0, f.H.Runtime.ExceptionCount);
+        Assert.Equal(5, People(f).Count);
+        Assert.Equal(5, f.H.LogCapture.Entries.Count(e => e.Level == LogLevel.Warning && e.Message == "LevelData roads missing."));
+        Assert.All(People(f), p => Assert.Equal(Vector3.Zero, p.transform.position));
+    }
+
+    [Fact]
+    public void A_missing_template_is_named_by_its_place_in_the_list_and_skipped()
+    {
+        var env = GameFixture.Environment("Env", new[] { new Vector3(0, 0, 50) });
+        using var f = LevelWith(env, onRoads: true, count: 20);
+        var configure = f.ConfigureManager!;
+        f.ConfigureManager = gm => { configure(gm); gm.npcPrefabList.Add(null!); };
+        f.Load();
+        var warnings = f.H.LogCapture.Entries.Where(e => e.Message.StartsWith("Pedestrian template")).Select(e => e.Message).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, m => Assert.Equal("Pedestrian template 1 is missing.", m));
+        Assert.Equal(20, People(f).Count + warnings.Count);
+    }
+
+    [Fact]
     public void Off_road_pedestrians_stand_at_height_zero_under_where_the_ground_ray_hit_even_on_a_roof()
     {
         GameObject env;
