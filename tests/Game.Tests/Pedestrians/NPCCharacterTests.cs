@@ -197,4 +197,25 @@ public class NPCCharacterTests
         f.H.Seconds(1f);
         Assert.Equal(rootAt, f.Npc.transform.position);                // the root body, collider-less, does not fall away
     }
+
+    [Fact]
+    public void Running_into_a_wreck_that_has_come_to_rest_knocks_the_pedestrian_down()
+    {
+        using var f = new NpcFixture();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        var wreck = new GameObject("Wreck") { tag = "AI_Car" };
+        wreck.transform.position = new Vector3(5f, 0.6f, 0);
+        wreck.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1f, 8f);   // broadside across its way
+        var body = wreck.AddComponent<Rigidbody>();
+        body.mass = 1500f;
+        for (int i = 0; i < 600 && !body.IsSleeping(); i++) f.H.Frames(1);
+        Assert.True(body.IsSleeping(), "the wreck never came to rest");
+
+        f.Npc.detectionRadius = 100f;
+        f.Player.position = new Vector3(-3, 0, 0);                     // the pedestrian runs away from it, at the wreck
+        f.H.Seconds(2f);
+        Assert.True(f.Npc.isBecomeRagdoll, $"ran on to {f.Npc.transform.position}");
+    }
 }
