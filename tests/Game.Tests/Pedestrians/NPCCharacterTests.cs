@@ -170,14 +170,8 @@ public class NPCCharacterTests
     public void A_car_driving_into_the_pedestrian_knocks_it_down_and_a_second_contact_changes_nothing()
     {
         using var f = new NpcFixture();
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
-        var car = new GameObject("Hunter") { tag = "AI_Car" };
-        car.transform.position = new Vector3(0, 0.8f, -4f);
-        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1f, 4f);
-        var body = car.AddComponent<Rigidbody>();
-        body.mass = 1500f;
+        var body = HunterOnGround(new Vector3(0, 0.8f, -4f), new Vector3(1.8f, 1f, 4f));
+        var car = body.gameObject;
         body.useGravity = false;
         body.velocity = new Vector3(0, 0, 6f);
         f.Npc.detectionRadius = 0.1f;                                  // stands still for the hit
@@ -202,14 +196,7 @@ public class NPCCharacterTests
     public void Running_into_a_wreck_that_has_come_to_rest_knocks_the_pedestrian_down()
     {
         using var f = new NpcFixture();
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
-        var wreck = new GameObject("Wreck") { tag = "AI_Car" };
-        wreck.transform.position = new Vector3(5f, 0.6f, 0);
-        wreck.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1f, 8f);   // broadside across its way
-        var body = wreck.AddComponent<Rigidbody>();
-        body.mass = 1500f;
+        var body = HunterOnGround(new Vector3(5f, 0.6f, 0), new Vector3(1.8f, 1f, 8f));   // broadside across its way
         for (int i = 0; i < 600 && !body.IsSleeping(); i++) f.H.Frames(1);
         Assert.True(body.IsSleeping(), "the wreck never came to rest");
 
@@ -217,5 +204,19 @@ public class NPCCharacterTests
         f.Player.position = new Vector3(-3, 0, 0);                     // the pedestrian runs away from it, at the wreck
         f.H.Seconds(2f);
         Assert.True(f.Npc.isBecomeRagdoll, $"ran on to {f.Npc.transform.position}");
+    }
+
+    /// <summary>Open ground and a 1500 kg box tagged as a hunter standing on it.</summary>
+    static Rigidbody HunterOnGround(Vector3 at, Vector3 size)
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        var car = new GameObject("Hunter") { tag = "AI_Car" };
+        car.transform.position = at;
+        car.AddComponent<BoxCollider>().size = size;
+        var body = car.AddComponent<Rigidbody>();
+        body.mass = 1500f;
+        return body;
     }
 }
