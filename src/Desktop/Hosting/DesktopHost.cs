@@ -29,7 +29,7 @@ static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = session.Probe.Options;
-        var pause = PauseState.Current;
+        var pause = runtime.Pause;
         // Screenshots are the same picture on every machine: the default window, whatever the player's was.
         var window = screenshot ? null : new DesktopWindow(prefs);
         var (openWidth, openHeight) = window?.OpeningSize() ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);

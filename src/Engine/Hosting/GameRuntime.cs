@@ -16,9 +16,9 @@ using HuntedRoads.Engine.UI;
 namespace HuntedRoads.Engine.Hosting;
 
 /// <summary>
-/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens, the systems
-/// (physics, render world, interface, sound) and the services (settings store, analytics, social network, log,
-/// content cache), all made with it or handed to its constructor, and runs the frame in a fixed order.
+/// The engine: one per program (or per test). It owns the clocks, input, scenes, frame tasks, tweens, the pause, the
+/// systems (physics, render world, interface, sound) and the services (settings store, analytics, social network,
+/// log, content cache), all made with it or handed to its constructor, and runs the frame in a fixed order.
 /// Hosts call <see cref="Frame"/> (or <see cref="BeginFrame"/>, draw, <see cref="RunGuiPass"/>,
 /// <see cref="EndFrame"/>) once per displayed frame.
 /// </summary>
@@ -69,6 +69,8 @@ public sealed class GameRuntime : IDisposable
     public UISystem Interface { get; }
     /// <summary>Sound sources; their clocks advance at the end of step 8.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Whether the game is paused by the player or a lost window focus; <see cref="PauseState.Current"/> forwards here.</summary>
+    public PauseState Pause { get; }
     /// <summary>Extra entries for the summary a host writes at exit.</summary>
     public RunReport Report { get; } = new();
 
@@ -115,6 +117,7 @@ public sealed class GameRuntime : IDisposable
         Destroys = new DestroyQueue(this);
         current.Value = this;
         Scenes = new SceneManager(this);
+        Pause = new PauseState(this);
     }
 
     public void Dispose()

@@ -7,17 +7,15 @@ namespace HuntedRoads.Engine.Hosting;
 /// </summary>
 public sealed class PauseState
 {
-    static readonly RuntimeLocal<PauseState> local = new(static () => new PauseState(GameRuntime.Current));
-
-    /// <summary>The running game's pause state.</summary>
-    public static PauseState Current => local.Value ?? throw new InvalidOperationException("No game runtime is running.");
+    /// <summary>The running game's pause state (<see cref="GameRuntime.Pause"/>).</summary>
+    public static PauseState Current => GameRuntime.Current.Pause;
 
     readonly GameRuntime runtime;
     float timeScaleBefore = 1f;
     // Not known until the host first reports it: a window that never had focus (on a virtual display) loses none.
     bool windowFocused;
 
-    PauseState(GameRuntime runtime)
+    internal PauseState(GameRuntime runtime)
     {
         this.runtime = runtime;
         runtime.Scenes.SceneLoaded += _ => Resume();
