@@ -99,7 +99,8 @@ public class ExitPathTests
             "--data-dir", dir.File("data"), "--seconds", "1" }, Long);
 
         Assert.True(result.ExitCode == 1, result.Output);
-        string line = Assert.Single(Lines(result.Output));
+        // xvfb-run may add a line of its own about its clean-up when other X servers come and go on the machine.
+        string line = Assert.Single(Lines(result.Output).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)));
         Assert.Matches(@"^error: the display '[^']+' cannot draw in 3D \(it has no GLX\); run with --headless to play without a window$", line);
         Assert.False(Directory.Exists(dir.File("data")));
     }

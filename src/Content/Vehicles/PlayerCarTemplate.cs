@@ -57,6 +57,9 @@ public static class PlayerCarTemplate
         car.accelerationMultiplier = 6;
         // A low centre of mass keeps the car on its wheels through the tight turns of town blocks.
         car.bodyMassCenter = new Vector3(0, 0.1f, 0.05f);
+        // Two points a knock: a careful run ends with the car steaming but whole, a careless one (fifty knocks into
+        // hunters and scenery) ends in flames. At one point a knock nobody ever lost a level.
+        car.damageMultiplier = 2;
         car.frontWheels.Add(Wheel(root, "FL", new Vector3(-HalfTrack, WheelRadius + 0.05f, FrontAxle)));
         car.frontWheels.Add(Wheel(root, "FR", new Vector3(HalfTrack, WheelRadius + 0.05f, FrontAxle)));
         car.rearWheels.Add(Wheel(root, "RL", new Vector3(-HalfTrack, WheelRadius + 0.05f, RearAxle)));

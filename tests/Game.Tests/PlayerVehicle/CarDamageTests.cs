@@ -24,6 +24,8 @@ public class CarDamageTests
             F.Load();
             var template = PlayerCarTemplate.Build("Car", Color.Red, Color.White, Sprite.Arrow(16, Color.White));
             Car = GameObject.Instantiate(template, new Vector3(50, 0.5f, 0), Quaternion.Identity).GetComponent<CorvalloCarController>()!;
+            // The rules below are counted in single points of health; the game's car takes more a knock.
+            Car.damageMultiplier = 1;
             F.H.Frames(1);
         }
 
