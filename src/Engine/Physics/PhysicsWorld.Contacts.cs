@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using HuntedRoads.Engine.Scene;
 using Jitter2.Dynamics;
 
@@ -216,18 +218,8 @@ public sealed partial class PhysicsWorld
             var objA = e.rbA != null && e.rbA.Exists() ? e.rbA.gameObject : e.a.gameObject;
             var objB = e.rbB != null && e.rbB.Exists() ? e.rbB.gameObject : e.b.gameObject;
 
-            var forB = new ContactPoint[e.count];
-            var forA = new ContactPoint[e.count];
-            for (int k = 0; k < e.count; k++)
-            {
-                var p = pendingPoints[e.first + k];
-                forB[k] = p;
-                forA[k] = p with { normal = -p.normal };
-            }
-            var toA = new Collision(objB, e.b, e.rbB, vB - vA, forA);
-            var toB = new Collision(objA, e.a, e.rbA, vA - vB, forB);
-            Send(e.a.gameObject, objA, toA, null);
-            Send(e.b.gameObject, objB, toB, null);
+            SendContact(e.a.gameObject, objA, objB, e.b, e.rbB, vB - vA, in e, flip: true);
+            SendContact(e.b.gameObject, objB, objA, e.a, e.rbA, vA - vB, in e, flip: false);
         }
         pendingContacts.Clear();
         pendingPoints.Clear();
@@ -243,37 +235,68 @@ public sealed partial class PhysicsWorld
             if (!e.a.Exists() || !e.b.Exists() || !e.a.live || !e.b.live) continue;
             var objA = e.a.owner?.gameObject ?? e.a.gameObject;
             var objB = e.b.owner?.gameObject ?? e.b.gameObject;
-            Send(e.a.gameObject, objA, null, e.b);
-            Send(e.b.gameObject, objB, null, e.a);
+            SendTrigger(e.a.gameObject, objA, e.b);
+            SendTrigger(e.b.gameObject, objB, e.a);
         }
         pendingTriggers.Clear();
     }
 
-    /// <summary>Calls every component of the collider's object and, when different, of its body's object.</summary>
-    void Send(GameObject colliderObject, GameObject bodyObject, Collision? collision, Collider? other)
+    /// <summary>
+    /// Hands one side of a contact that began to the components of that side that listen for contacts. Its
+    /// <see cref="Collision"/> is made only when one listens: the ground under a car hears nothing and costs nothing.
+    /// Each listener may keep what it is given, so every contact gets its own.
+    /// </summary>
+    void SendContact(GameObject colliderObject, GameObject bodyObject, GameObject other, Collider otherCollider, Rigidbody? otherBody, Vector3 relativeVelocity, in PendingContact e, bool flip)
     {
         receivers.Clear();
-        Gather(colliderObject);
-        if (bodyObject != colliderObject) Gather(bodyObject);
+        Gather(colliderObject, contacts: true);
+        if (bodyObject != colliderObject) Gather(bodyObject, contacts: true);
+        if (receivers.Count == 0) return;
+        var points = new ContactPoint[e.count];
+        for (int k = 0; k < e.count; k++)
+        {
+            var p = pendingPoints[e.first + k];
+            points[k] = flip ? p with { normal = -p.normal } : p;
+        }
+        var collision = new Collision(other, otherCollider, otherBody, relativeVelocity, points);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
             if (b.destroyed) continue;
-            try
-            {
-                if (collision != null) b.OnCollisionEnter(collision);
-                else b.OnTriggerEnter(other!);
-            }
+            try { b.OnCollisionEnter(collision); }
             catch (Exception ex) { runtime.ReportException(ex, b); }
         }
         receivers.Clear();
     }
 
-    void Gather(GameObject go)
+    /// <summary>Calls every component of the collider's object and, when different, of its body's object.</summary>
+    void SendTrigger(GameObject colliderObject, GameObject bodyObject, Collider other)
+    {
+        receivers.Clear();
+        Gather(colliderObject, contacts: false);
+        if (bodyObject != colliderObject) Gather(bodyObject, contacts: false);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (b.destroyed) continue;
+            try { b.OnTriggerEnter(other); }
+            catch (Exception ex) { runtime.ReportException(ex, b); }
+        }
+        receivers.Clear();
+    }
+
+    void Gather(GameObject go, bool contacts)
     {
         if (!go.Exists()) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.awoken && !b.destroyed && b is not Collider && b is not Rigidbody) receivers.Add(b);
+            if (comps[i] is Behaviour b && b.awoken && !b.destroyed && b is not Collider && b is not Rigidbody
+                && (!contacts || ListensForContacts(b))) receivers.Add(b);
     }
+
+    static readonly ConcurrentDictionary<Type, bool> contactListeners = new();
+
+    /// <summary>Whether the component's class has its own contact callback (the base one does nothing).</summary>
+    static bool ListensForContacts(Behaviour b) => contactListeners.GetOrAdd(b.GetType(), static t =>
+        t.GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Collision) })?.DeclaringType != typeof(Behaviour));
 }
