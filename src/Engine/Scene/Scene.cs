@@ -19,6 +19,12 @@ public sealed class Scene
     public string Name { get; }
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>Makes room for <paramref name="more"/> root objects beyond those there now, so that objects set loose in play (cars sent out, parts knocked off) do not grow the list.</summary>
+    public void ReserveRoots(int more)
+    {
+        if (more > 0) roots.EnsureCapacity(roots.Count + more);
+    }
+
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 

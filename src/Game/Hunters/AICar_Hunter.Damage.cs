@@ -84,8 +84,7 @@ public partial class AICar_Hunter
             body.angularDrag = 0.05f;
             body.isKinematic = false;
             body.AddExplosionForce(impact * 1.5f, point, 2f, 1f, ForceMode.Impulse);
-            var effect = GameManager.instance?.hitEffectPrefab;
-            if (effect.Exists()) Destroy(GameObject.Instantiate(effect!, point, Quaternion.Identity), 2f);
+            GameManager.instance?.ShowHitEffect(point);
         }
     }
 

@@ -8,6 +8,7 @@ using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Engine.Services;
 using HuntedRoads.Engine.Tasks;
+using HuntedRoads.Engine.Timing;
 using HuntedRoads.Engine.Tweening;
 using HuntedRoads.Engine.Logging;
 using HuntedRoads.Game.Hunters;
@@ -48,20 +49,26 @@ public class GameManager : Behaviour
     public Sprite? whiteSprite;
     public Sprite? blueSprite;
     public GameObject? hitEffectPrefab;
+    /// <summary>Hit effects made with the level, so that hits in play only switch one on.</summary>
+    public int hitEffectsAtStart = 16;
+    readonly HitEffectPool hitEffects = new();
     public List<Collider> roadColliders = new();
     public Transform? player;
 
     // ---- hunters ----
     public List<AICar_Hunter> ai_Car = new();
     public List<AICar_Hunter> aicars = new();
-    List<GameObject> activeAICars = new();
+    List<GameObject> activeAICars = new(HunterCap);
     bool aiSpawnLoopRunning;
     FrameTask? showTask, arrivalTask;
     public float spawnDistance = 30f;
     public float lateralOffset = 5f;
     public float spawnDelay = 3f;
     public int spawnCount = 10;
+    /// <summary>Most hunter cars on the roads at once, wrecks included.</summary>
+    public const int HunterCap = 20;
     readonly HuntTally hunt = new();
+    readonly HunterPool hunterPool = new();
     readonly RoadBoxes roadBoxes = new();
 
     // ---- pedestrians ----
@@ -76,6 +83,10 @@ public class GameManager : Behaviour
     public int CurrentTargetIndex => currentTargetIndex;
     public IReadOnlyList<Transform>? CurrentTargets => currentTargets;
     public GameObject? CurrentMarker => currentMarker;
+    /// <summary>The hunters made with the level that have not been sent out yet.</summary>
+    internal HunterPool WaitingHunters => hunterPool;
+    /// <summary>The hit effects shown and waiting.</summary>
+    internal HitEffectPool HitEffects => hitEffects;
     /// <summary>What the hunt has done in this level so far.</summary>
     public HuntTally Hunt => hunt;
 
@@ -96,6 +107,18 @@ public class GameManager : Behaviour
         Application.targetFrameRate = 60;
         Screen.SleepTimeout = Screen.NeverSleep;
         SpawnAllNPCs();
+        // Every template's hunters are made now, with the level: sending one out in play only places and wakes it.
+        hunterPool.Fill(ai_Car, HunterCap, Runtime.RenderWorld);
+        if (aicars.Capacity < 2 * HunterCap) aicars.Capacity = 2 * HunterCap;
+        if (hitEffectPrefab.Exists()) hitEffects.Fill(hitEffectPrefab!, hitEffectsAtStart);
+    }
+
+    protected override void Update() => hitEffects.Tick(Time.GameTime);
+
+    /// <summary>Shows the hit effect at <paramref name="point"/> for two seconds of game clock; nothing without one.</summary>
+    public void ShowHitEffect(Vector3 point)
+    {
+        if (hitEffectPrefab.Exists()) hitEffects.Show(hitEffectPrefab!, point, Quaternion.Identity, Time.GameTime);
     }
 
     /// <summary>Begins the run for <paramref name="car"/> over <paramref name="targets"/>, in order.</summary>
@@ -289,7 +312,7 @@ public class GameManager : Behaviour
         while (true)
         {
             activeAICars.RemoveAll(static o => !o.Exists());
-            while (activeAICars.Count < 20)
+            while (activeAICars.Count < HunterCap)
             {
                 var spawned = SpawnAICar_Internal();
                 if (spawned != null)
@@ -334,7 +357,7 @@ public class GameManager : Behaviour
 
             var dir = playerPos - q;
             dir = dir.Length() > 0.00001f ? Vector3.Normalize(dir) : Vector3.Zero;
-            var spawned = GameObject.Instantiate(template.gameObject, new Vector3(x, 0.5f, z), Rotations.LookRotation(dir, Vector3.UnitY));
+            var spawned = hunterPool.Take(template.gameObject, new Vector3(x, 0.5f, z), Rotations.LookRotation(dir, Vector3.UnitY));
             var hunter = spawned.GetComponent<AICar_Hunter>();
             if (hunter != null)
             {

@@ -87,12 +87,7 @@ public partial class CorvalloCarController
         }
         else body.AddExplosionForce(force * 150f, point, 50f, 25f, ForceMode.Impulse);
 
-        var gm = GameManager.instance;
-        if (gm != null && gm.hitEffectPrefab.Exists())
-        {
-            var effect = GameObject.Instantiate(gm.hitEffectPrefab!, point, Quaternion.Identity);
-            Destroy(effect, 2f);
-        }
+        GameManager.instance?.ShowHitEffect(point);
     }
 
     void ApplyDamage(float amount)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HuntedRoads.Engine.Physics;
+using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.LevelFlow;
@@ -10,9 +11,13 @@ namespace HuntedRoads.Game.Tests.Hunters;
 public class HunterSpawnTests
 {
     /// <summary>A level whose car waits at the origin (a target far off) and whose roads are the given boxes (centre, size).</summary>
-    static GameFixture Level(bool withTemplate, params (Vector3 centre, Vector3 size)[] roads)
+    static GameFixture Level(bool withTemplate, params (Vector3 centre, Vector3 size)[] roads) => Level(withTemplate, false, roads);
+
+    /// <summary>As above; with <paramref name="madeWithLevel"/> the template is the game manager's before the level starts, so its hunters are made with the level.</summary>
+    static GameFixture Level(bool withTemplate, bool madeWithLevel, params (Vector3 centre, Vector3 size)[] roads)
     {
         var f = new GameFixture();
+        if (withTemplate && madeWithLevel) f.ConfigureManager = gm => gm.ai_Car.Add(Template());
         using (TemplateScope.Open())
         {
             var env = GameFixture.Environment("Env", new[] { new Vector3(0, 0.5f, 900) }, roadHasCollider: Array.Empty<bool>());
@@ -28,20 +33,37 @@ public class HunterSpawnTests
             f.Catalogue.Add(new dummyData { mapPrefab = env, vehiclePrefab = GameFixture.SimpleCar() });
         }
         f.Load();
-        if (withTemplate) f.GM.ai_Car.Add(Template());
+        if (withTemplate && !madeWithLevel) f.GM.ai_Car.Add(Template());
         return f;
     }
 
-    /// <summary>A hunter that stays where it is put: a kinematic body and no wheels.</summary>
+    /// <summary>A hunter that stays where it is put: a kinematic body with a box, a body panel drawn, smoke, and no wheels.</summary>
     static AICar_Hunter Template()
     {
         using var _ = TemplateScope.Open();
         var go = new GameObject("Hunter") { tag = "AI_Car" };
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        go.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1f, 4f);
+        var panel = new GameObject("Panel");
+        panel.transform.SetParent(go.transform, false);
+        panel.AddComponent<MeshRenderer>();
+        var smoke = new GameObject("Smoke");
+        smoke.transform.SetParent(go.transform, false);
+        smoke.AddComponent<ParticleSystem>().maxParticles = 77;
+        go.AddComponent<WakePose>();
         var h = go.AddComponent<AICar_Hunter>();
         h.rb = rb;
+        h.ashFireFX = smoke;
         return h;
+    }
+
+    /// <summary>Where its object stood when it woke and when it was switched on.</summary>
+    sealed class WakePose : Behaviour
+    {
+        public Vector3? awake, enabledAt;
+        protected override void Awake() => awake = transform.position;
+        protected override void OnEnable() => enabledAt ??= transform.position;
     }
 
     static int HuntersInScene(GameFixture f) => f.H.Runtime.Scenes.ActiveScene.FindObjectsOfType<AICar_Hunter>().Count;
@@ -125,5 +147,60 @@ public class HunterSpawnTests
         f.H.Seconds(5f);
         Assert.Equal(23, f.GM.aicars.Count);
         Assert.Equal(20, f.GM.Hunt.PeakAlive);
+    }
+
+    // A hunter made with the level and one cloned when it is sent must come out alike: placed where the spawn chose,
+    // awake only from then on (its start sets its body up), health full, driving for the car, its body in the world.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hunter_made_with_the_level_is_sent_out_as_a_fresh_clone_would_be(bool madeWithLevel)
+    {
+        using var f = Level(true, madeWithLevel, (new Vector3(0, -0.1f, 70), new Vector3(2, 0.2f, 2)));
+        var spawned = f.GM.SpawnAICar_Internal()!;
+        var placed = spawned.transform.position;
+        var facing = spawned.transform.rotation;
+        f.H.Frames(2);
+
+        var hunter = spawned.GetComponent<AICar_Hunter>()!;
+        Assert.Null(spawned.transform.parent);
+        Assert.True(spawned.activeInHierarchy);
+        Assert.Equal(new Vector3(0, 0.5f, 70), placed);
+        Assert.Equal(placed, spawned.transform.position);
+        Assert.Equal(facing, spawned.transform.rotation);
+        Assert.Equal(placed, hunter.SpawnPosition);
+        var woke = spawned.GetComponent<WakePose>()!;
+        Assert.Equal(placed, woke.awake);
+        Assert.Equal(placed, woke.enabledAt);
+        Assert.True(hunter.IsInitialized && hunter.onlyMoveInRoad);
+        Assert.False(hunter.HasCrashed || hunter.IsWrecked);
+        Assert.Equal(hunter.maxHealth, hunter.CurrentHealth);
+        Assert.Equal(1500f, hunter.rb!.mass);
+        Assert.False(hunter.ashFireFX!.activeSelf);
+        Assert.True(Physics.Raycast(placed + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(spawned, hit.collider.gameObject);
+        Assert.True(f.H.Runtime.RenderWorld.Meshes.Contains(spawned.GetComponentInChildren<MeshRenderer>()!));
+        Assert.Equal(madeWithLevel ? GameManager.HunterCap - 1 : 0, f.GM.WaitingHunters.WaitingCount);
+    }
+
+    [Fact]
+    public void Hunters_made_with_the_level_stay_out_of_play_until_sent_and_each_is_sent_once()
+    {
+        using var f = Level(true, true, (new Vector3(0, -0.1f, 70), new Vector3(2, 0.2f, 2)));
+        var world = f.H.Runtime.RenderWorld;
+        int meshes = world.Meshes.Count, effects = world.Particles.Count;
+        Assert.Equal(GameManager.HunterCap, f.GM.WaitingHunters.WaitingCount);
+        Assert.Empty(f.H.Runtime.Scenes.ActiveScene.FindObjectsOfType<AICar_Hunter>());
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        // Every hunter's smoke finds its buffer waiting.
+        Assert.True(world.ParticleBuffers.FreeCount >= GameManager.HunterCap);
+
+        var sent = new HashSet<GameObject>();
+        for (int i = 0; i < GameManager.HunterCap + 1; i++) Assert.True(sent.Add(f.GM.SpawnAICar_Internal()!));
+        f.H.Frames(1);
+        Assert.Equal(0, f.GM.WaitingHunters.WaitingCount);
+        Assert.All(sent, h => Assert.True(h.activeInHierarchy && h.transform.parent == null));
+        Assert.Equal(meshes + sent.Count, world.Meshes.Count);
+        Assert.Equal(effects, world.Particles.Count);   // the smoke comes on with the first damage
     }
 }
