@@ -65,6 +65,7 @@ public class PlayHud : Behaviour
     protected override void Start()
     {
         startTime = Time.GameTimePrecise;
+        MakeMetreLabels();
         if (steerHint.Exists()) hintColor = steerHint!.color;
         if (hitFlash.Exists()) hitFlash!.color = WithAlpha(hitFlash.color, 0f);
         if (pointer.Exists()) pointer!.gameObject.SetActive(false);
@@ -108,14 +109,23 @@ public class PlayHud : Behaviour
         PointAt(driving ? target : null);
     }
 
-    // The distance changes many times a second; each label is made once and kept, so counting down allocates
-    // only the first time a distance is shown.
-    static readonly string?[] metreLabels = new string?[2000];
+    // The distance changes many times a second; every label up to two kilometres is made once, when the first HUD
+    // starts, so counting down allocates nothing in play.
+    static string[]? metreLabels;
+
+    static void MakeMetreLabels()
+    {
+        if (metreLabels != null) return;
+        var labels = new string[2000];
+        for (int i = 0; i < labels.Length; i++) labels[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+        metreLabels = labels;
+    }
 
     static string MetresLabel(int metres)
     {
-        if (metres >= metreLabels.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
-        return metreLabels[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
+        MakeMetreLabels();
+        if (metres >= metreLabels!.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return metreLabels[metres];
     }
 
     static bool Framing(GameManager gm)
