@@ -607,6 +607,15 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         return false;
     }
 
+    TyreContact[] tyreContacts = new TyreContact[4];
+
+    /// <summary>Scratch contacts for the wheels of one car, valid until the next car's solve.</summary>
+    internal Span<TyreContact> TyreContacts(int count)
+    {
+        if (tyreContacts.Length < count) tyreContacts = new TyreContact[count];
+        return tyreContacts.AsSpan(0, count);
+    }
+
     internal bool InStep => inStep;
     internal GameRuntime Runtime => runtime;
 }

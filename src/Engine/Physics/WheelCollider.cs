@@ -61,12 +61,8 @@ public sealed class WheelCollider : Collider
     internal WheelHit hit;
     internal float lastForwardSlip, lastSidewaysSlip;
 
-    // ---- solver scratch, valid during one step ----
-    internal Vector3 sPoint, sArm, sUp, sForward, sSide, sGroundVelocity, sTurnForward, sTurnSide, sTurnUp;
-    internal float sLoad, sKForward, sKSide, sKUp, sMaxForward, sMaxSide, sMaxBrake, sInertia, sOvershoot;
-    internal float sImpulseForward, sImpulseSide, sImpulseBrake, sImpulseBump, sImpulseSpring;
-    internal bool sLocked, sBottomed;
-    internal Rigidbody? sGroundBody;
+    // ---- during one step: the loose body the wheel stands on, which takes the reaction ----
+    internal Rigidbody? groundBody;
 
     /// <summary>The ground under the wheel in the last physics step; false (and an empty hit) when airborne.</summary>
     public bool GetGroundHit(out WheelHit wheelHit)
