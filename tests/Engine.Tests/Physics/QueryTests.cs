@@ -66,6 +66,67 @@ public class QueryTests
         Assert.False(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitX, out _, 20f));             // starting inside: no hit
     }
 
+    /// <summary>
+    /// Boxes as the game places them: flat ground, a box turned into a ramp, a tilted box on a body off the body's
+    /// centre of mass (a panel of a car). Every collider's shape is placed in its body's frame.
+    /// </summary>
+    public static TheoryData<string> PlacedShapes => new() { "ground", "ramp", "hull" };
+
+    [Theory, MemberData(nameof(PlacedShapes))]
+    public void Rays_meet_a_placed_shape_exactly_where_its_surface_is(string what)
+    {
+        using var h = new Harness();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
+        // The surface under a ray straight down at (x, z): its height and normal.
+        Func<float, float, (float y, Vector3 normal)> surface;
+        switch (what)
+        {
+            case "ground":
+                Ground();
+                surface = (x, z) => (0f, Vector3.UnitY);
+                break;
+            case "ramp":
+            {
+                StaticBox(new Vector3(0, 0.7f, 0), new Vector3(6, 0.6f, 6), "Ramp").transform.rotation = tilt;
+                var n = Vector3.Transform(Vector3.UnitY, tilt);
+                var top = new Vector3(0, 0.7f, 0) + n * 0.3f;
+                surface = (x, z) => (top.Y - n.Z * (z - top.Z) / n.Y, n);
+                break;
+            }
+            case "hull":
+            {
+                // a tilted panel on a car's body, the body's centre of mass low
+                var car = new GameObject("Car");
+                car.transform.position = new Vector3(0, 1, 0);
+                var panel = new GameObject("Panel");
+                panel.transform.SetParent(car.transform, false);
+                panel.transform.localPosition = new Vector3(0, 0.6f, 0);
+                panel.transform.localRotation = tilt;
+                panel.AddComponent<BoxCollider>().size = new Vector3(4, 0.5f, 6);
+                var body = car.AddComponent<Rigidbody>();
+                body.mass = 2000f;
+                body.centerOfMass = new Vector3(0, 0.2f, 0);
+                body.useGravity = false;
+                var n = Vector3.Transform(Vector3.UnitY, tilt);
+                var top = new Vector3(0, 1.6f, 0) + n * 0.25f;
+                surface = (x, z) => (top.Y - n.Z * (z - top.Z) / n.Y, n);
+                break;
+            }
+            default: throw new ArgumentException(what);
+        }
+        h.Frames(1);
+        // A spread of short rays straight down from 0.65 m above the surface, as wheels cast them.
+        for (int i = 0; i < 25; i++)
+        {
+            float x = (i % 5 - 2) * 0.13f + 0.011f * i, z = (i / 5 - 2) * 0.41f - 0.007f * i;
+            var (y, normal) = surface(x, z);
+            var origin = new Vector3(x, y + 0.65f, z);
+            Assert.True(Physics.Raycast(origin, -Vector3.UnitY, out var hit, 1f), $"{what}: ray {i} missed");
+            Assert.True(MathF.Abs(hit.distance - 0.65f) < 1e-5f, $"{what}: ray {i} at {hit.distance} m, the surface is 0.65 m below");
+            Assert.True(Vector3.Distance(hit.normal, normal) < 1e-5f, $"{what}: ray {i} normal {hit.normal}, the surface's {normal}");
+        }
+    }
+
     [Fact]
     public void Ignore_raycast_layer_is_left_out_by_default()
     {
