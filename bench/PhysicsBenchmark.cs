@@ -14,14 +14,17 @@ namespace HuntedRoads.Bench;
 /// <summary>
 /// A flat world with 300 static boxes, 21 four-wheel cars driving and 50 kinematic capsules walking in circles.
 /// Times our physics step (transform sync, forces, wheels, the Jitter2 step, write-back, contact dispatch) and the
-/// same bodies in a bare Jitter2 world whose cars cast the same wheel rays and take the same kind of wheel forces,
-/// and prints both: the ratio is what our layer costs over Jitter2 doing the same work.
+/// same scene in a bare Jitter2 world that does the same work for it: the same bodies and shapes (the car's hull
+/// placed off its centre of mass, as ours), the same solver and settings, the same 84 wheel rays per step cast the
+/// same way, our wheel model solved on the cars (see <see cref="SameTyreWheels"/>), the walkers' velocities set
+/// and every moving body's pose read back each step. The ratio is what our layer costs over Jitter2 doing that work.
+/// A second bare world with the least a wheel can do (<see cref="LeastWheels"/>) is printed for comparison.
 /// Each side first runs a whole world untimed (so the JIT has finished optimising both before anything is timed),
 /// then a fresh world of the same bodies is timed.
 /// Options: --steps N (measured steps, default 3000), --warmup N (steps before timing starts, default 300),
-/// --only ours|bare (run one side, for profilers).
+/// --only ours|bare|least (run one side, for profilers).
 /// </summary>
-static class PhysicsBenchmark
+static partial class PhysicsBenchmark
 {
     const float Dt = 1f / 60f;
     const int StaticBoxes = 300, Cars = 21, Walkers = 50;
@@ -31,24 +34,32 @@ static class PhysicsBenchmark
         int steps = BenchOptions.Int(args, "--steps", 3000);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
         int only = Array.IndexOf(args, "--only");
-        string side = only >= 0 && only + 1 < args.Length ? args[only + 1] : "both";
+        string side = only >= 0 && only + 1 < args.Length ? args[only + 1] : "all";
         Console.WriteLine($"physics: {StaticBoxes} static boxes, {Cars} cars on 4 wheels, {Walkers} kinematic capsules; {warmup} warm-up + {steps} measured steps of {Dt:F4} s");
 
-        Result? ours = null, bare = null;
-        if (side != "bare")
+        Result? ours = null, bare = null, least = null;
+        if (side is "all" or "ours")
         {
             MeasureOurs(steps, warmup);
             ours = MeasureOurs(steps, warmup);
             Print("our layer", ours.Value);
         }
-        if (side != "ours")
+        if (side is "all" or "bare")
         {
-            MeasureBare(steps, warmup);
-            bare = MeasureBare(steps, warmup);
+            MeasureBare(steps, warmup, new SameTyreWheels(Cars));
+            bare = MeasureBare(steps, warmup, new SameTyreWheels(Cars));
             Print("bare Jitter2", bare.Value);
         }
+        if (side is "all" or "least")
+        {
+            MeasureBare(steps, warmup, new LeastWheels());
+            least = MeasureBare(steps, warmup, new LeastWheels());
+            Print("bare, least", least.Value);
+        }
         if (ours is { } o && bare is { } b)
-            Console.WriteLine($"  ratio (ours / bare): mean {o.Mean / b.Mean:F2}x, median {o.Median / b.Median:F2}x, p99 {o.P99 / b.P99:F2}x");
+            Console.WriteLine($"  ratio (ours / bare, like for like): mean {o.Mean / b.Mean:F2}x, median {o.Median / b.Median:F2}x, p99 {o.P99 / b.P99:F2}x");
+        if (ours is { } o2 && least is { } l)
+            Console.WriteLine($"  (ours / bare with the least wheel: mean {o2.Mean / l.Mean:F2}x, median {o2.Median / l.Median:F2}x)");
     }
 
     readonly record struct Result(double Mean, double Median, double P99, double BytesPerStep, string Note);
@@ -153,12 +164,7 @@ static class PhysicsBenchmark
     static void DriveCar(Rigidbody body, WheelCollider[] wheels, int index, float t)
     {
         var tr = body.transform;
-        float laneX = (index - 10) * 8f;
-        float targetX = laneX + 1f * MathF.Sin(t * 0.7f + index);
-        var f = tr.forward;
-        float heading = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        float steer = Math.Clamp((targetX - tr.position.X) * 3f - heading * 2f, -12f, 12f);
-        float torque = Vector3.Dot(body.velocity, body.transform.forward) < TopSpeed ? 460f : 0f;
+        var (steer, torque) = Driver(index, t, tr.position, tr.forward, Vector3.Dot(body.velocity, tr.forward));
         for (int i = 0; i < wheels.Length; i++)
         {
             wheels[i].motorTorque = torque;
@@ -167,14 +173,27 @@ static class PhysicsBenchmark
         }
     }
 
+    /// <summary>The driver of car <paramref name="index"/>: steer in degrees and drive torque on each wheel.</summary>
+    static (float steer, float torque) Driver(int index, float t, Vector3 position, Vector3 forward, float speed)
+    {
+        float laneX = (index - 10) * 8f;
+        float targetX = laneX + 1f * MathF.Sin(t * 0.7f + index);
+        float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        float steer = Math.Clamp((targetX - position.X) * 3f - heading * 2f, -12f, 12f);
+        return (steer, speed < TopSpeed ? 460f : 0f);
+    }
+
     // ---------------- bare Jitter2 ----------------
 
+    /// <summary>Where the car's centre of mass sits above its root (ours: <see cref="Rigidbody.centerOfMass"/>).</summary>
+    static readonly Vector3 CarCentreOfMass = new(0f, 0.3f, 0f);
+
     /// <summary>
-    /// The same bodies in a bare Jitter2 world. The cars ride on four wheels each, as ours do: every step each wheel
-    /// casts the same ray down through the world's tree (skipping its own car), and a spring-damper, drive and side
-    /// grip push the body at the contact, so the bare world pays for the same ray casts and forces.
+    /// The same bodies in a bare Jitter2 world. Timed: the walkers' velocities (our step sweeps them to where the
+    /// game moved them), the wheels, the Jitter2 step and reading back the pose of every moving body (our step
+    /// writes them to the transforms). Not timed, on both sides: the driver and where the walkers go.
     /// </summary>
-    static Result MeasureBare(int steps, int warmup)
+    static Result MeasureBare(int steps, int warmup, BareWheels wheels)
     {
         var world = new World { SolveMode = SolveMode.Deterministic };   // as our layer's world
         var ground = world.CreateRigidBody();
@@ -189,12 +208,14 @@ static class PhysicsBenchmark
             b.MotionType = MotionType.Static;
         }
         var cars = new List<RigidBody>();
+        float drag = 0.05f * Dt;   // our cars' drag of 0.05 per second
         foreach (var start in CarStarts())
         {
             var b = world.CreateRigidBody();
-            b.AddShape(new BoxShape(1.8f, 0.6f, 4.2f));
+            b.AddShape(new TransformedShape(new BoxShape(1.8f, 0.6f, 4.2f), new JVector(0f, 0.55f - CarCentreOfMass.Y, 0f)));
             b.SetMassInertia(2000f);
-            b.Position = new JVector(start.X, start.Y + 0.55f, start.Z);
+            b.Position = (start + CarCentreOfMass).ToJ();
+            b.Damping = (drag, drag);
             b.EnableCcd = true;
             cars.Add(b);
         }
@@ -208,22 +229,31 @@ static class PhysicsBenchmark
             walkers.Add(b);
         }
 
-        var wheels = new BareWheels();
+        var walkerTargets = new Vector3[walkers.Count];
+        var steer = new float[cars.Count];
+        var torque = new float[cars.Count];
+        var poses = new (JVector position, JQuaternion orientation)[cars.Count + walkers.Count];
         var times = new double[steps];
         long bytes = 0;
         for (int i = 0; i < warmup + steps; i++)
         {
             float t = i * Dt;
-            for (int k = 0; k < walkers.Count; k++)
+            for (int k = 0; k < walkers.Count; k++) walkerTargets[k] = WalkerAt(k, t);
+            for (int k = 0; k < cars.Count; k++)
             {
-                var target = WalkerAt(k, t);
-                var now = walkers[k].Position;
-                walkers[k].Velocity = new JVector((target.X - now.X) / Dt, (target.Y - now.Y) / Dt, (target.Z - now.Z) / Dt);
+                var q = cars[k].Orientation.ToQ();
+                var forward = Vector3.Transform(Vector3.UnitZ, q);
+                (steer[k], torque[k]) = Driver(k, t, cars[k].Position.ToV(), forward, Vector3.Dot(cars[k].Velocity.ToV(), forward));
             }
+
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            for (int k = 0; k < cars.Count; k++) wheels.Push(world, cars[k]);
+            for (int k = 0; k < walkers.Count; k++)
+                walkers[k].Velocity = ((walkerTargets[k] - walkers[k].Position.ToV()) / Dt).ToJ();
+            for (int k = 0; k < cars.Count; k++) wheels.Push(world, k, cars[k], steer[k], torque[k], Dt);
             world.Step(Dt, false);
+            for (int k = 0; k < cars.Count; k++) poses[k] = (cars[k].Position, cars[k].Orientation);
+            for (int k = 0; k < walkers.Count; k++) poses[cars.Count + k] = (walkers[k].Position, walkers[k].Orientation);
             long t1 = Stopwatch.GetTimestamp();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             if (i >= warmup)
@@ -233,50 +263,11 @@ static class PhysicsBenchmark
             }
         }
         wheels.Grounded = 0;
-        for (int k = 0; k < cars.Count; k++) wheels.Push(world, cars[k]);   // one more look, to count the grounded wheels
+        for (int k = 0; k < cars.Count; k++) wheels.Push(world, k, cars[k], steer[k], 0f, 0f);   // one more look, to count the grounded wheels
         float speed = 0f;
         foreach (var car in cars) speed += JVector.Transform(car.Velocity, JQuaternion.Conjugate(car.Orientation)).Z;
         world.Dispose();
-        return Summarise(times, bytes, $"(same bodies, 84 wheel rays and forces per step; cars: mean speed {speed / cars.Count:F1} m/s, {wheels.Grounded}/{cars.Count * 4} wheels grounded)");
-    }
-
-    /// <summary>The least a ray-cast wheel does: find the ground, hold the car up, drive it and keep it from sliding.</summary>
-    sealed class BareWheels
-    {
-        static readonly JVector[] Spots = { new(-0.8f, 0.35f, 1.35f), new(0.8f, 0.35f, 1.35f), new(-0.8f, 0.35f, -1.35f), new(0.8f, 0.35f, -1.35f) };
-        const float Radius = 0.35f, Travel = 0.3f, Spring = 35000f, Damper = 4500f, Drive = 460f / Radius, Grip = 6000f;
-
-        readonly DynamicTree.RayCastFilterPre pre;
-        readonly DynamicTree.RayCastFilterPost post = static r => r.Lambda > 0f;
-        RigidBody? self;
-        /// <summary>Wheels that found the ground, counted from the last reset.</summary>
-        public int Grounded;
-
-        public BareWheels() => pre = proxy => proxy is RigidBodyShape s && s.RigidBody != self;
-
-        public void Push(World world, RigidBody car)
-        {
-            self = car;
-            var up = JVector.Transform(JVector.UnitY, car.Orientation);
-            var forward = JVector.Transform(JVector.UnitZ, car.Orientation);
-            var side = JVector.Transform(JVector.UnitX, car.Orientation);
-            float along = JVector.Dot(car.Velocity, forward);
-            for (int w = 0; w < Spots.Length; w++)
-            {
-                var top = car.Position + JVector.Transform(Spots[w] - new JVector(0, 0.55f, 0), car.Orientation);
-                if (!world.DynamicTree.RayCast(top, -up, Travel + Radius, pre, post, out _, out _, out float lambda)) continue;
-                Grounded++;
-                var contact = top - up * lambda;
-                var pointVelocity = car.Velocity + JVector.Cross(car.AngularVelocity, contact - car.Position);
-                float compression = Travel + Radius - lambda;
-                float load = MathF.Max(0f, Spring * compression - Damper * JVector.Dot(pointVelocity, up));
-                float drive = along < TopSpeed ? Drive : 0f;
-                float slide = -JVector.Dot(pointVelocity, side) * Grip;
-                var force = up * load + forward * drive + side * Math.Clamp(slide, -load, load);
-                car.AddForce(force, contact);
-            }
-            self = null;
-        }
+        return Summarise(times, bytes, $"({wheels.Name}; cars: mean speed {speed / cars.Count:F1} m/s, {wheels.Grounded}/{cars.Count * 4} wheels grounded)");
     }
 
     // ---------------- the shared layout ----------------
