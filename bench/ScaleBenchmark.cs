@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using HuntedRoads.Content;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Engine.Physics;
-using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.DevTools;
 using HuntedRoads.Game.LevelFlow;
@@ -11,69 +9,88 @@ using HuntedRoads.Game.LevelFlow;
 namespace HuntedRoads.Bench;
 
 /// <summary>
-/// Level 0 under autopilot with 0, 20, 50, 100 and 200 extra dynamic bodies (crates tossed up again whenever they
-/// settle, so none sleeps): the simulation cost per frame of each run, and what each added body costs. The cost
-/// per body must not grow with the count. Options: --frames N (measured frames per run, default 1200).
+/// Level 0 under autopilot with 0, 20, 50, 100 and 200 extra dynamic bodies: crates hopping on a yard of their own
+/// off the map, each tossed straight up again whenever it has settled (so none sleeps) and spaced so that none
+/// touches another. The level's own frames are then the same in every run (the crates never meet the game), and
+/// what a run costs more than the run without crates is what its bodies cost. Prints per run the physics steps'
+/// time per frame (fixed callbacks and the world step) and the whole simulated frame, and each added body's share
+/// of the physics steps; that share must not grow with the count. A whole series runs untimed first, so that the
+/// JIT has optimised everything before anything is timed.
+/// Options: --frames N (measured frames per run, default 1200).
 /// </summary>
 static class ScaleBenchmark
 {
     static readonly int[] Counts = { 0, 20, 50, 100, 200 };
+    const int WarmupFrames = 300;
+    static readonly Vector3 Yard = new(1000f, 0f, 0f);
+    const float Spacing = 3f;
 
     public static void Run(string[] args)
     {
         int frames = BenchOptions.Int(args, "--frames", 1200);
-        Console.WriteLine($"scale: level 0 under autopilot, {frames} measured frames per run after 300 warm-up frames");
-        double baseline = 0;
+        Console.WriteLine($"scale: level 0 under autopilot, {frames} measured frames per run after {WarmupFrames} warm-up frames; crates {Spacing} m apart in a yard off the map");
+        foreach (int count in Counts) Measure(count, frames);
+        Figures? baseline = null;
         foreach (int count in Counts)
         {
-            var (mean, p99, awake) = Measure(count, frames);
-            if (count == 0) baseline = mean;
-            string perBody = count == 0 ? "" : $"   {(mean - baseline) * 1000 / count,6:F2} µs per added body";
-            Console.WriteLine($"  {count,3} bodies  mean {mean,7:F3} ms  p99 {p99,7:F3} ms  ({awake} awake at the end){perBody}");
+            var r = Measure(count, frames);
+            baseline ??= r;
+            string perBody = count == 0 ? "" : $"   {(r.PhysicsMs - baseline.Value.PhysicsMs) * 1000 / count,6:F2} µs per added body";
+            Console.WriteLine($"  {count,3} bodies  physics {r.PhysicsMs,6:F3} ms/frame  frame mean {r.FrameMs,6:F3} ms  p99 {r.FrameP99,6:F3} ms  ({r.Awake} awake at the end; the car at {r.Car.X:F2}, {r.Car.Z:F2}){perBody}");
         }
     }
 
-    static (double mean, double p99, int awake) Measure(int count, int frames)
+    readonly record struct Figures(double PhysicsMs, double FrameMs, double FrameP99, int Awake, Vector3 Car);
+
+    static Figures Measure(int count, int frames)
     {
-        using var runtime = new GameRuntime(seed: 7);
-        Scenes.RegisterAll(runtime);
-        runtime.Settings.SetInt(LevelManager.CurrentLevelIndexKey, 0);
-        runtime.Scenes.LoadSceneImmediately(1);
-        var autopilot = new Autopilot();
-        for (int i = 0; i < 60; i++) { autopilot.Feed(runtime.Input); runtime.Frame(1f / 60f); }
+        using var runtime = FrameBenchmark.StartLevel(0, 60, out var autopilot);
+        var yard = new GameObject("Crate yard");
+        yard.transform.position = Yard + new Vector3(0f, -0.5f, 0f);
+        yard.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
 
         var bodies = new List<Rigidbody>();
-        var car = GameManager.instance?.player;
-        var centre = car != null ? car.position : Vector3.Zero;
-        var random = new Random(count);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (int i = 0; i < count; i++)
         {
             var go = new GameObject("Crate");
-            go.transform.position = centre + new Vector3(random.NextSingle() * 40f - 20f, 2f + random.NextSingle() * 6f, random.NextSingle() * 40f - 20f);
-            go.transform.localScale = new Vector3(0.8f);
-            go.AddComponent<BoxCollider>();
-            go.AddComponent<MeshRenderer>();
+            // Dropped from different heights, so that they do not all land in the same step.
+            go.transform.position = Yard + new Vector3((i % side - side / 2) * Spacing, 1f + i * 0.37f % 2f, (i / side - side / 2) * Spacing);
+            go.AddComponent<BoxCollider>().size = new Vector3(0.8f);
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = 30f;
             bodies.Add(rb);
         }
 
-        var times = new double[frames];
-        for (int i = 0; i < 300 + frames; i++)
+        long physicsTicks = 0, stepStart = 0;
+        bool timing = false;
+        var current = FrameStep.Input;
+        runtime.StepObserver = step =>
         {
-            // Toss every settled crate up again, so the world keeps them all awake.
+            long now = Stopwatch.GetTimestamp();
+            if (timing && current == FrameStep.PhysicsStep) physicsTicks += now - stepStart;
+            stepStart = now;
+            current = step;
+        };
+        var times = new double[frames];
+        for (int i = 0; i < WarmupFrames + frames; i++)
+        {
+            // Toss every settled crate straight up again, so the world keeps them all awake.
             if (i % 30 == 0)
                 for (int k = 0; k < bodies.Count; k++)
-                    if (bodies[k].velocity.LengthSquared() < 0.5f) bodies[k].AddForce(new Vector3(random.NextSingle() - 0.5f, 5f, random.NextSingle() - 0.5f), ForceMode.VelocityChange);
+                    if (bodies[k].velocity.LengthSquared() < 0.5f) bodies[k].AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+            timing = i >= WarmupFrames;
             long t0 = Stopwatch.GetTimestamp();
             autopilot.Feed(runtime.Input);
             runtime.Frame(1f / 60f);
-            if (i >= 300) times[i - 300] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (timing) times[i - WarmupFrames] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        runtime.StepObserver = null;
         int awake = 0;
         foreach (var b in bodies) if (!b.IsSleeping()) awake++;
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
-        return (times.Average(), sorted[(int)(sorted.Length * 0.99)], awake);
+        var car = GameManager.instance?.player?.position ?? Vector3.Zero;
+        return new Figures(physicsTicks * 1000.0 / Stopwatch.Frequency / frames, times.Average(), sorted[(int)(sorted.Length * 0.99)], awake, car);
     }
 }
