@@ -152,7 +152,8 @@ static partial class PhysicsBenchmark
                     forwardSlip[id] = (spin[id] * Radius - vf) / reference;
                     sideSlip[id] = Vector3.Dot(vp, c.Side) / reference;
                 }
-                spinAngle[id] = (spinAngle[id] + spin[id] * dt) % (2f * MathF.PI);
+                float angle = spinAngle[id] + spin[id] * dt;
+                spinAngle[id] = angle > 2f * MathF.PI || angle < -2f * MathF.PI ? angle % (2f * MathF.PI) : angle;
             }
         }
     }
