@@ -40,12 +40,14 @@ public sealed class AudioMixer(int sampleRate)
                 src.mixFrame = Render(clip, src.mixFrame, rateScale * clip.frequency / SampleRate, src.loop, gain * src.GainLeft, gain * src.GainRight, stereo, frames);
             }
 
-            foreach (var shot in src.oneShots)
+            for (int k = 0; k < src.oneShots.Count; k++)
             {
+                var shot = src.oneShots[k];
                 double engineFrame = shot.Position * shot.Clip.frequency;
                 if (shot.MixFrame < 0 || Math.Abs(shot.MixFrame - engineFrame) > ResyncSeconds * shot.Clip.frequency) shot.MixFrame = engineFrame;
                 shot.MixFrame = Render(shot.Clip, shot.MixFrame, rateScale * shot.Clip.frequency / SampleRate, false,
                     gain * shot.VolumeScale * src.GainLeft, gain * shot.VolumeScale * src.GainRight, stereo, frames);
+                src.oneShots[k] = shot;
             }
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);

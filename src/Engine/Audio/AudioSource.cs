@@ -22,8 +22,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>At and beyond this distance a positional source is silent.</summary>
     public float maxDistance = 500f;
 
-    /// <summary>A clip played once over the main one.</summary>
-    internal sealed class OneShot(AudioClip clip, float volumeScale)
+    /// <summary>A clip played once over the main one; a value in the source's list, so playing one allocates nothing.</summary>
+    internal struct OneShot(AudioClip clip, float volumeScale)
     {
         public readonly AudioClip Clip = clip;
         public readonly float VolumeScale = volumeScale;
@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
 
     bool playing, paused;
     double position;
-    internal readonly List<OneShot> oneShots = new();
+    internal readonly List<OneShot> oneShots = new(4);
     internal int playId;
     internal int mixPlayId = -1;
     internal double mixFrame;
@@ -119,6 +119,7 @@ public sealed class AudioSource : Behaviour
             var s = oneShots[i];
             s.Position += step;
             if (s.Position >= s.Clip.lengthPrecise - 1e-7) oneShots.RemoveAt(i);
+            else oneShots[i] = s;
         }
     }
 }

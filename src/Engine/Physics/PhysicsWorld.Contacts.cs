@@ -46,15 +46,25 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<PendingContact> ByContactKey = static (x, y) => x.key.CompareTo(y.key);
     static readonly Comparison<PendingTrigger> ByTriggerKey = static (x, y) => x.key.CompareTo(y.key);
 
-    readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new();
-    readonly List<(ulong, ulong)> endedPairs = new();
-    readonly Stack<ContactPair> pairPool = new();
-    readonly Dictionary<(ulong, ulong), TriggerPair> triggerPairs = new();
-    readonly Stack<TriggerPair> triggerPool = new();
-    readonly List<(ulong, ulong)> staleKeys = new();
-    readonly List<PendingContact> pendingContacts = new();
-    readonly List<ContactPoint> pendingPoints = new();
-    readonly List<PendingTrigger> pendingTriggers = new();
+    // Sized for a busy level (twenty hunters, a crowd, knocked props) when the world is made, so touches that begin
+    // in play do not grow them.
+    const int ExpectedPairs = 512;
+    readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new(ExpectedPairs);
+    readonly List<(ulong, ulong)> endedPairs = new(ExpectedPairs / 4);
+    readonly Stack<ContactPair> pairPool = Filled<ContactPair>(ExpectedPairs / 2);
+    readonly Dictionary<(ulong, ulong), TriggerPair> triggerPairs = new(ExpectedPairs / 4);
+    readonly Stack<TriggerPair> triggerPool = Filled<TriggerPair>(ExpectedPairs / 8);
+    readonly List<(ulong, ulong)> staleKeys = new(ExpectedPairs / 8);
+    readonly List<PendingContact> pendingContacts = new(ExpectedPairs / 4);
+    readonly List<ContactPoint> pendingPoints = new(ExpectedPairs);
+    readonly List<PendingTrigger> pendingTriggers = new(ExpectedPairs / 8);
+
+    static Stack<T> Filled<T>(int count) where T : new()
+    {
+        var s = new Stack<T>(count);
+        for (int i = 0; i < count; i++) s.Push(new T());
+        return s;
+    }
     readonly List<Behaviour> receivers = new();
 
     static (ulong, ulong) Key(ulong x, ulong y) => x < y ? (x, y) : (y, x);

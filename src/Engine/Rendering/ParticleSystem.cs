@@ -56,7 +56,7 @@ public sealed class ParticleSystem : Behaviour
     bool playing;
     float emitDebt;
     float playTime;
-    Random? random;
+    uint randomState = 1;
 
     public bool isPlaying => playing;
     /// <summary>True while the effect emits.</summary>
@@ -83,7 +83,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void Awake()
     {
         var world = Runtime.RenderWorld;
-        random = new Random(world.nextEffectSeed++);
+        randomState = MixSeed(world.nextEffectSeed++);
     }
 
     protected internal override void OnEnable()
@@ -110,13 +110,12 @@ public sealed class ParticleSystem : Behaviour
         var t = transform;
         var pos = t.position;
         var rot = t.rotation;
-        random ??= new Random(1);
         for (int i = 0; i < n && count < particles.Length; i++)
         {
-            float spread = coneAngle * Mathf.Deg2Rad * MathF.Sqrt((float)random.NextDouble());
-            float around = (float)random.NextDouble() * MathF.Tau;
+            float spread = coneAngle * Mathf.Deg2Rad * MathF.Sqrt(NextRandom());
+            float around = NextRandom() * MathF.Tau;
             var local = new Vector3(MathF.Sin(spread) * MathF.Cos(around), MathF.Sin(spread) * MathF.Sin(around), MathF.Cos(spread));
-            float r = shapeRadius * MathF.Sqrt((float)random.NextDouble());
+            float r = shapeRadius * MathF.Sqrt(NextRandom());
             var offset = new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f);
             ref var p = ref particles[count++];
             p.position = pos + Vector3.Transform(offset, rot);
@@ -126,6 +125,27 @@ public sealed class ParticleSystem : Behaviour
             p.size = startSize;
             p.color = startColor;
         }
+    }
+
+    // Each effect's own repeatable sequence, kept in the component (xorshift32): waking an effect allocates nothing.
+    static uint MixSeed(int seed)
+    {
+        uint z = (uint)seed * 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        z ^= z >> 16;
+        return z == 0 ? 1u : z;
+    }
+
+    /// <summary>The next number of the effect's sequence, in [0, 1).</summary>
+    float NextRandom()
+    {
+        uint x = randomState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        randomState = x;
+        return (x >> 8) * (1f / 16777216f);
     }
 
     void EnsureCapacity()

@@ -34,5 +34,13 @@ public sealed class Registry<T> where T : class
 
     public bool Contains(T item) => index.ContainsKey(item);
 
+    /// <summary>Makes room for <paramref name="more"/> items beyond those there now, so that many joining later (a level's hunters as they are sent out) do not grow it in play.</summary>
+    public void Reserve(int more)
+    {
+        if (more <= 0) return;
+        items.EnsureCapacity(items.Count + more);
+        index.EnsureCapacity(items.Count + more);
+    }
+
     public void Clear() { items.Clear(); index.Clear(); }
 }

@@ -1,38 +1,30 @@
 using System.Numerics;
+using HuntedRoads.Engine.Audio;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
+using HuntedRoads.Game.LevelFlow;
 using HuntedRoads.Game.PlayerVehicle;
 
 namespace HuntedRoads.Game.Hunters;
 
 /// <summary>
-/// Hunter cars made while the level is built, so that sending one onto the road in play costs no cloning. Each copy
-/// waits under a switched-off holder without ever having woken; handed out, it leaves the holder, takes its spawn pose
-/// and only then wakes, exactly as a fresh clone placed there would (its creation steps, its physics body, its place
-/// among the scene's roots). When a template's copies run out, the next one is cloned on the spot as before.
+/// Hunter cars made while the level is built (see <see cref="WaitingCopies"/>), so that sending one onto the road in
+/// play costs no cloning, and the room they will take in play: their effects' buffers, their places among the
+/// scene's roots and in the lists of renderers, effects and sounds.
 /// </summary>
 public sealed class HunterPool
 {
-    readonly Dictionary<GameObject, Stack<GameObject>> waiting = new(ReferenceEqualityComparer.Instance);
-    GameObject? holder;
+    readonly WaitingCopies copies = new();
 
-    /// <summary>Copies not yet handed out, over all templates.</summary>
-    public int WaitingCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var s in waiting.Values) n += s.Count;
-            return n;
-        }
-    }
+    /// <summary>Copies not yet sent out, over all templates.</summary>
+    public int WaitingCount => copies.Count;
 
     /// <summary>
     /// Makes <paramref name="each"/> copies of every distinct live template in <paramref name="templates"/>, and keeps
     /// in the effects' pools the particle and trail buffers that <paramref name="each"/> hunters of the hungriest
     /// template would take.
     /// </summary>
-    public void Fill(IReadOnlyList<AICar_Hunter> templates, int each, RenderWorld effects)
+    public void Fill(IReadOnlyList<AICar_Hunter> templates, int each, RenderWorld effects, AudioSystem sounds)
     {
         if (each <= 0) return;
         var particleLengths = new Dictionary<int, int>();
@@ -40,18 +32,21 @@ public sealed class HunterPool
         for (int i = 0; i < templates.Count; i++)
         {
             var h = templates[i];
-            if (!h.Exists() || waiting.ContainsKey(h.gameObject)) continue;
+            if (!h.Exists() || copies.Has(h.gameObject)) continue;
             var template = h.gameObject;
-            holder ??= MakeHolder();
-            var stack = new Stack<GameObject>(each);
-            for (int k = 0; k < each; k++) stack.Push(GameObject.Instantiate(template, holder.transform));
-            waiting[template] = stack;
+            var holder = copies.Make(template, each);
             var hierarchy = new List<GameObject>();
             template.CollectHierarchy(hierarchy);
             int parts = 0;
             foreach (var o in hierarchy) if (o.CompareTag(CarParts.Tag)) parts++;
-            // Sent out, each becomes a root of the scene, and so does every part it sheds.
+            // Sent out, each becomes a root of the scene, and so does every part it sheds; its renderers, effects and
+            // sounds join their lists.
             holder.Scene?.ReserveRoots(each * (1 + parts));
+            effects.Meshes.Reserve(each * template.GetComponentsInChildren<MeshRenderer>(true).Length);
+            effects.Particles.Reserve(each * template.GetComponentsInChildren<ParticleSystem>(true).Length);
+            effects.Trails.Reserve(each * template.GetComponentsInChildren<TrailRenderer>(true).Length);
+            effects.Lights.Reserve(each * template.GetComponentsInChildren<Light>(true).Length);
+            sounds.Sources.Reserve(each * template.GetComponentsInChildren<AudioSource>(true).Length);
             Tally(template.GetComponentsInChildren<ParticleSystem>(true), static p => p.maxParticles, particleLengths);
             Tally(template.GetComponentsInChildren<TrailRenderer>(true), static t => Math.Max(2, t.maxPoints), trailLengths);
         }
@@ -65,30 +60,7 @@ public sealed class HunterPool
     /// A hunter of <paramref name="template"/> standing at <paramref name="position"/> facing <paramref name="rotation"/>,
     /// awake: a waiting copy when there is one, else a fresh clone.
     /// </summary>
-    public GameObject Take(GameObject template, Vector3 position, Quaternion rotation)
-    {
-        if (!waiting.TryGetValue(template, out var stack)) return GameObject.Instantiate(template, position, rotation);
-        while (stack.Count > 0)
-        {
-            var copy = stack.Pop();
-            if (!copy.Exists()) continue;
-            bool active = copy.activeSelf;
-            copy.SetActive(false);
-            copy.transform.SetParent(null, false);
-            copy.transform.position = position;
-            copy.transform.rotation = rotation;
-            copy.SetActive(active);
-            return copy;
-        }
-        return GameObject.Instantiate(template, position, rotation);
-    }
-
-    static GameObject MakeHolder()
-    {
-        var go = new GameObject("Waiting hunters");
-        go.SetActive(false);
-        return go;
-    }
+    public GameObject Take(GameObject template, Vector3 position, Quaternion rotation) => copies.Take(template, position, rotation);
 
     /// <summary>Per buffer length, the most effects of one template that use it.</summary>
     static void Tally<T>(T[] effects, Func<T, int> length, Dictionary<int, int> most)

@@ -50,7 +50,7 @@ public class GameManager : Behaviour
     public Sprite? blueSprite;
     public GameObject? hitEffectPrefab;
     /// <summary>Hit effects made with the level, so that hits in play only switch one on.</summary>
-    public int hitEffectsAtStart = 16;
+    public int hitEffectsAtStart = 24;
     readonly HitEffectPool hitEffects = new();
     public List<Collider> roadColliders = new();
     public Transform? player;
@@ -69,6 +69,7 @@ public class GameManager : Behaviour
     public const int HunterCap = 20;
     readonly HuntTally hunt = new();
     readonly HunterPool hunterPool = new();
+    readonly WaitingCopies markers = new();
     readonly RoadBoxes roadBoxes = new();
 
     // ---- pedestrians ----
@@ -108,9 +109,12 @@ public class GameManager : Behaviour
         Screen.SleepTimeout = Screen.NeverSleep;
         SpawnAllNPCs();
         // Every template's hunters are made now, with the level: sending one out in play only places and wakes it.
-        hunterPool.Fill(ai_Car, HunterCap, Runtime.RenderWorld);
+        hunterPool.Fill(ai_Car, HunterCap, Runtime.RenderWorld, Runtime.Audio);
         if (aicars.Capacity < 2 * HunterCap) aicars.Capacity = 2 * HunterCap;
         if (hitEffectPrefab.Exists()) hitEffects.Fill(hitEffectPrefab!, hitEffectsAtStart);
+        // A marker for every target still to come, less the one already out.
+        int markersToCome = (currentTargets?.Count ?? 0) - currentTargetIndex - (currentMarker.Exists() ? 1 : 0);
+        if (arrowPrefab.Exists() && markersToCome > 0) markers.Make(arrowPrefab!.gameObject, markersToCome);
     }
 
     protected override void Update() => hitEffects.Tick(Time.GameTime);
@@ -178,7 +182,7 @@ public class GameManager : Behaviour
             startCamera.gameObject.SetActive(true);
         }
         if (arrowPrefab.Exists())
-            currentMarker = GameObject.Instantiate(arrowPrefab!, new Vector3(p.X, p.Y + 0.5f, p.Z), target.rotation).gameObject;
+            currentMarker = markers.Take(arrowPrefab!.gameObject, new Vector3(p.X, p.Y + 0.5f, p.Z), target.rotation);
 
         yield return new WaitForSeconds(showTargetCameraDelay);
 

@@ -84,7 +84,13 @@ public class TargetRunTests
         Car(f).transform.position = new Vector3(0, 0, 58);
         f.H.Seconds(1.2f);
         Assert.False(first.Exists());
-        Assert.Equal(new Vector3(30, 1f, 60), f.GM.CurrentMarker!.transform.position);
+        // The next marker was made with the level and waited unwoken; it is out now, in the open and awake.
+        var next = f.GM.CurrentMarker!;
+        Assert.Equal(new Vector3(30, 1f, 60), next.transform.position);
+        Assert.NotSame(first, next);
+        Assert.Null(next.transform.parent);
+        Assert.True(next.activeInHierarchy);
+        Assert.Contains(next, f.H.Runtime.Scenes.ActiveScene.RootObjects);
     }
 
     [Fact]
