@@ -18,6 +18,7 @@ static class HeadlessHost
         long frameGuard = double.IsInfinity(seconds) ? long.MaxValue : (long)(seconds * 60 * 4) + 600;
 
         long frames = 0;
+        int scenesSeen = 0;
         var driver = GameSession.DriverFor(options, session.Probe);
         using var trace = options.TracePoses != null ? PoseTrace.Record(runtime, options.TracePoses)
             : options.CheckPoses != null ? PoseTrace.Check(runtime, options.CheckPoses) : null;
@@ -38,6 +39,7 @@ static class HeadlessHost
                 break;
             }
             session.Guard(frame);
+            if (session.Tracker.GameScenesStarted != scenesSeen) { scenesSeen = session.Tracker.GameScenesStarted; session.Report.GameSceneStarted(); }
             session.Report.FrameDone();
             if (trace?.Divergence is { } parted)
             {

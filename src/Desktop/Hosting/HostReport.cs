@@ -11,20 +11,32 @@ sealed class HostReport(FrameTimes frameTimes)
 {
     /// <summary>Frames before allocation counting starts, so loading does not count as steady play.</summary>
     const int WarmupFrames = 60;
+    /// <summary>Frames left out after each game scene starts (a second of headless frames): building a level is loading too.</summary>
+    const int SettleFrames = 60;
 
     readonly Stopwatch wall = Stopwatch.StartNew();
-    long warmAllocated = -1;
-    int warmFrame;
+    long lastAllocated = -1, countedAllocated;
+    int countedFrames, settleLeft;
 
     public int Frames { get; private set; }
     public long PeakManagedBytes { get; private set; }
     public int HostExceptions { get; private set; }
     public List<string> HostExceptionMessages { get; } = new();
 
+    /// <summary>A game scene started in the frame about to be done: it and the next frames up to a second are not counted.</summary>
+    public void GameSceneStarted() => settleLeft = SettleFrames;
+
     public void FrameDone()
     {
         Frames++;
-        if (Frames == WarmupFrames) { warmAllocated = GC.GetAllocatedBytesForCurrentThread(); warmFrame = Frames; }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (Frames > WarmupFrames && settleLeft == 0 && lastAllocated >= 0)
+        {
+            countedAllocated += allocated - lastAllocated;
+            countedFrames++;
+        }
+        if (settleLeft > 0) settleLeft--;
+        lastAllocated = allocated;
         if (Frames % 15 == 0 || Frames < WarmupFrames) PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
     }
 
@@ -37,9 +49,7 @@ sealed class HostReport(FrameTimes frameTimes)
     public Dictionary<string, object?> Build(GameRuntime runtime)
     {
         PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
-        double perFrame = 0;
-        if (warmAllocated >= 0 && Frames > warmFrame)
-            perFrame = (GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)(Frames - warmFrame);
+        double perFrame = countedFrames > 0 ? countedAllocated / (double)countedFrames : 0;
         var messages = new List<string>(HostExceptionMessages);
         messages.AddRange(runtime.ExceptionMessages);
         var report = new Dictionary<string, object?>
