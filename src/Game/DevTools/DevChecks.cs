@@ -43,6 +43,13 @@ public sealed class DevChecks(GameProbe probe)
             ["longestAt"] = new[] { Math.Round(l.LongestAt.X, 1), Math.Round(l.LongestAt.Y, 1), Math.Round(l.LongestAt.Z, 1) },
             ["overTwoSeconds"] = l.OverTwoSeconds,
             ["unwedges"] = l.Unwedges,
+            ["spells"] = l.Spells.Select(w => new Dictionary<string, object?>
+            {
+                ["startSeconds"] = Math.Round(w.StartSeconds, 2),
+                ["seconds"] = Math.Round(w.Seconds, 2),
+                ["at"] = new[] { Math.Round(w.At.X, 1), Math.Round(w.At.Y, 1), Math.Round(w.At.Z, 1) },
+                ["facing"] = new[] { Math.Round(w.Facing.X, 2), Math.Round(w.Facing.Z, 2) },
+            }).ToList(),
         }).ToList());
 
         var inv = CultureInfo.InvariantCulture;
