@@ -156,6 +156,43 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_pockets_beside_water_or_between_buildings(Level level)
+    {
+        var objects = All(built.Templates[level]);
+        Bounds BoxOf(GameObject o) => o.GetComponent<BoxCollider>()!.bounds;
+        static float Apart(Bounds a, Bounds b)
+        {
+            float dx = MathF.Max(0f, MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X));
+            float dz = MathF.Max(0f, MathF.Max(a.Min.Z - b.Max.Z, b.Min.Z - a.Max.Z));
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+
+        // A trunk beside the water leaves a strip a car drives into and can neither turn in nor back out of.
+        var water = objects.Where(o => o.Name == "Water" && o.GetComponent<BoxCollider>() != null).Select(BoxOf).ToList();
+        foreach (var trunk in objects.Where(o => o.Name is "Tree" or "Pine" or "Dead tree" && o.GetComponent<BoxCollider>() != null))
+            foreach (var w in water)
+                Assert.True(Apart(BoxOf(trunk), w) >= 5.5f, $"{trunk.Name} at {trunk.transform.position} stands {Apart(BoxOf(trunk), w):0.0} m from the water");
+
+        // A yard wall's end never stands proud of the face of a tall building it joins: a car sliding along that face
+        // would run into the end and stop.
+        var tall = objects.Where(o => o.Name is "Tower" or "Block" or "Ruin" or "Warehouse" && o.GetComponent<BoxCollider>() != null).ToList();
+        foreach (var wall in objects.Where(o => o.Name == "Yard wall"))
+        {
+            var b = BoxOf(wall);
+            bool alongX = b.Size.X >= b.Size.Z;
+            foreach (var building in tall.Where(t => BoxOf(t).Intersects(b)))
+            {
+                var f = BoxOf(building);
+                float wallLo = alongX ? b.Min.X : b.Min.Z, wallHi = alongX ? b.Max.X : b.Max.Z;
+                float faceLo = alongX ? f.Min.X : f.Min.Z, faceHi = alongX ? f.Max.X : f.Max.Z;
+                Assert.True(wallLo >= faceLo - 0.01f && wallHi <= faceHi + 0.01f,
+                    $"the yard wall at {wall.transform.position} runs {wallLo:0.0}..{wallHi:0.0}, past the face of the {building.Name} ({faceLo:0.0}..{faceHi:0.0})");
+            }
+        }
+    }
+
     /// <summary>
     /// The chance that one hunter placement try succeeds with the car at <paramref name="car"/>: the spawner picks a
     /// road piece at random, then a point on its top 1 m inside the edges, and keeps it when it is 50–100 m away.

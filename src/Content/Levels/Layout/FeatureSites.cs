@@ -21,10 +21,13 @@ public static class FeatureSites
         }
     }
 
+    /// <summary>How far a yard wall's ends stay inside the ends of the blocks it joins, metres.</summary>
+    public const float WallEndInset = 1.75f;
+
     /// <summary>
     /// The alleys between buildings that stand side by side: each building keeps a little clear of its block's edge,
     /// which leaves a slot between neighbours just wide enough for a car to get in and never turn round. One wall
-    /// (centre at ground level, size) closes each, running out to half a metre short of the blocks' ends, so no notch is left to nose into.
+    /// (centre at ground level, size) closes each, its ends <see cref="WallEndInset"/> inside the blocks' ends.
     /// </summary>
     public static List<(Vector3 Centre, Vector3 Size)> Alleys(TileMap map, float thickness, float height)
     {
@@ -51,7 +54,9 @@ public static class FeatureSites
 
         (Vector3, Vector3) Wall(Vector3 from, Vector3 to, float length, bool alongX)
         {
-            float l = MathF.Max(1f, length - 1f);
+            // The ends stay 1.75 m inside the blocks' ends: behind the faces of buildings set 1.5 m in (towers, ruins,
+            // warehouses). A wall end standing proud of a face is a corner a car sliding along that face catches on.
+            float l = MathF.Max(1f, length - 2f * WallEndInset);
             return ((from + to) * 0.5f, alongX ? new Vector3(l, height, thickness) : new Vector3(thickness, height, l));
         }
     }

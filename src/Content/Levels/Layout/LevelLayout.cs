@@ -150,8 +150,10 @@ public sealed class LevelLayout
         foreach (var (x0, y0, w, h, _) in TileBlocks.Cover(keys))
         {
             var (centre, size) = TileBlocks.Area(map, x0, y0, w, h);
-            // An invisible barrier over the water stops cars at the quay edge.
-            Slab(group, "Water", "Untagged", centre, new(0, 0.1f, 0), new(size.X, 2.2f, size.Z), Layers.IgnoreRaycast).friction = BuildContext.SolidFriction;
+            // An invisible barrier over the water stops cars at the quay edge. It stands as tall as the border: a
+            // car that ran at a low one got a wheel up onto it and hung there on its side, half over the water.
+            const float below = 1f;
+            Slab(group, "Water", "Untagged", centre, new(0, (BorderHeight - below) * 0.5f, 0), new(size.X, BorderHeight + below, size.Z), Layers.IgnoreRaycast).friction = BuildContext.SolidFriction;
             Water.Add(new WaterPiece(x0, y0, w, h, centre, size));
         }
     }
