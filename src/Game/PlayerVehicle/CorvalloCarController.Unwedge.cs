@@ -9,18 +9,24 @@ namespace HuntedRoads.Game.PlayerVehicle;
 // The car only drives forward, so nose-first into a wall or a tree it would stay there for good. A car that should
 // be driving but has stood still for about a second backs out on its own: a short reverse with the front wheels
 // turned so the nose swings toward open road, a moment forward with them turned the other way to finish the turn,
-// then the ordinary drive again. A car knocked onto its side, nose or roof (no backing out helps there) is set back
-// on its wheels where it lies once it has lain still a moment. While the car moves nothing here acts.
+// then the ordinary drive again; a car beached on a wreck with its wheels in the air is slid off it instead. A car
+// knocked onto its side, nose or roof (no backing out helps there) is set back on its wheels where it lies once it has
+// lain still a moment. While the car moves nothing here acts.
 public partial class CorvalloCarController
 {
     /// <summary>Seconds the driving car must stand still before it backs out.</summary>
     public float unwedgeAfterSeconds = 0.6f;
     /// <summary>How long the backing out lasts.</summary>
     public float unwedgeReverseSeconds = 1.1f;
+    /// <summary>For this long at the start of the backing out the wheels stay straight: clear of the wall before turning.</summary>
+    public float unwedgeStraightSeconds = 0.35f;
     /// <summary>How long the car then drives on with its wheels still turned toward open road.</summary>
     public float unwedgeTurnSeconds = 0.5f;
     /// <summary>Below this ground speed (m/s) a driving car counts as standing.</summary>
     public float unwedgeStandingSpeed = 0.6f;
+
+    /// <summary>The speed a beached car (fewer than two wheels on anything) is slid off at, m/s.</summary>
+    public float unwedgeShoveSpeed = 3f;
 
     /// <summary>Seconds an overturned car lies still before it is set back on its wheels.</summary>
     public float rightAfterSeconds = 1.5f;
@@ -38,6 +44,9 @@ public partial class CorvalloCarController
 
     /// <summary>How many times the car has backed out on its own since it was made.</summary>
     public int UnwedgeCount { get; private set; }
+
+    /// <summary>How many times the car, beached with its wheels in the air, has been slid off what held it.</summary>
+    public int BeachedCount { get; private set; }
 
     /// <summary>How many times the car has been set back on its wheels since it was made.</summary>
     public int RightedCount { get; private set; }
@@ -58,7 +67,8 @@ public partial class CorvalloCarController
             if (unwedgeReverseSeconds - reverseLeft > 0.4f && along > -0.3f) { reverseLeft = 0f; turnLeft = unwedgeTurnSeconds; unwedgeSide = -unwedgeSide; return; }
             // Backing out gets a shove more than the drive's own pull from standstill: out of the wedge quickly.
             float back = -1.5f * WheelDrive.SpeedRegulatedTorque(0f, maxSpeed, accelerationMultiplier);
-            foreach (var w in frontWheels) { w.Drive(back); Steer(w, reverseSteer); }
+            bool clear = unwedgeReverseSeconds - reverseLeft > unwedgeStraightSeconds;
+            foreach (var w in frontWheels) { w.Drive(back); Steer(w, clear ? reverseSteer : 0f); }
             foreach (var w in rearWheels) w.Drive(back);
             if (reverseLeft <= 0f) turnLeft = unwedgeTurnSeconds;
             return;
@@ -79,6 +89,18 @@ public partial class CorvalloCarController
         if (standingSeconds < unwedgeAfterSeconds) return;
 
         standingSeconds = 0f;
+        if (GroundedWheels() < 2 && Vector3.Dot(transform.up, Vector3.UnitY) >= 0.5f)
+        {
+            // Beached on a wreck with its wheels in the air, right side up: no torque reaches the ground, so the body
+            // is slid off the way that is more open, ahead or behind. (A car lying over is set on its wheels below.)
+            var t = transform;
+            var centre = t.position + Vector3.UnitY * 0.8f;
+            var along = FreeDistance(centre, t.forward) >= FreeDistance(centre, -t.forward) ? t.forward : -t.forward;
+            along = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
+            carRigidbody.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + along * unwedgeShoveSpeed;
+            BeachedCount++;
+            return;
+        }
         reverseLeft = unwedgeReverseSeconds;
         unwedgeSide = OpenSide(sinceLastUnwedge < 4f ? unwedgeSide : 0);
         sinceLastUnwedge = 0f;
@@ -110,6 +132,14 @@ public partial class CorvalloCarController
         RightedCount++;
     }
 
+    int GroundedWheels()
+    {
+        int grounded = 0;
+        foreach (var w in frontWheels) if (w.collider.Exists() && w.collider!.isGrounded) grounded++;
+        foreach (var w in rearWheels) if (w.collider.Exists() && w.collider!.isGrounded) grounded++;
+        return grounded;
+    }
+
     /// <summary>
     /// +1 when the road ahead is more open to the right, −1 to the left. A tie keeps the way the last backing out
     /// turned (<paramref name="lastSide"/>, 0 when there was none lately) or else goes to the target's side.
@@ -137,7 +167,8 @@ public partial class CorvalloCarController
         if (w.collider.Exists()) w.collider!.steerAngle = angle;
     }
 
-    static readonly int SceneryMask = Layers.DefaultRaycastLayers & ~Layers.GetMask("Vehicle", "Pedestrian");
+    // Everything solid a car can run into: scenery, the water's edge (on "Ignore Raycast" for the other rays) and cars.
+    static readonly int SceneryMask = (Layers.DefaultRaycastLayers | 1 << Layers.IgnoreRaycast) & ~Layers.GetMask("Pedestrian");
 
     static float FreeDistance(Vector3 from, Vector3 direction)
     {
@@ -145,3 +176,4 @@ public partial class CorvalloCarController
         return Physics.Raycast(from, direction, out var hit, reach, SceneryMask, QueryTriggerInteraction.Ignore) ? hit.distance : reach;
     }
 }
+

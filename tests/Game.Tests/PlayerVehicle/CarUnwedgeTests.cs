@@ -59,6 +59,25 @@ public class CarUnwedgeTests
         Assert.True(MathF.Abs(p.X) > 15f || p.Z > 14f, $"the car is still at the wall, at {p}");
     }
 
+    [Fact]
+    public void A_car_beached_with_its_wheels_in_the_air_is_slid_off_and_drives_on()
+    {
+        using var y = new Yard(0f);
+        // A low, wide block under the car's middle (a wreck's roof, say): the body rests on it, every wheel hangs.
+        var block = new GameObject("Block");
+        block.transform.position = new Vector3(0, 0.5f, -100f);
+        var box = block.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 1f, 1.6f);
+        box.friction = 0.05f;
+        y.Car.transform.position = new Vector3(0, 1.1f, -100f);
+        y.H.Frames(1);
+        y.H.Seconds(1f);
+        Assert.True(y.Car.frontWheels.Concat(y.Car.rearWheels).Count(w => w.collider!.isGrounded) < 2, "the car is not beached");
+        y.H.Seconds(5f);
+        Assert.True(y.Car.BeachedCount >= 1, "the car was never slid off");
+        Assert.True(new Vector2(y.Body.velocity.X, y.Body.velocity.Z).Length() > 5f, $"the car still stands at {y.Car.transform.position}");
+    }
+
     [Theory]
     [InlineData(90f, 0f)]     // dropped on its side
     [InlineData(180f, 0f)]    // on its roof
