@@ -21,6 +21,9 @@ public static class Physics
         set => GameRuntime.Current.Physics.QueriesHitTriggers = value;
     }
 
+    /// <summary>Puts a group of joined bodies, like a ragdoll's bones, to sleep at once; see <see cref="PhysicsWorld.SleepTogether"/>.</summary>
+    public static bool SleepTogether(IReadOnlyList<Rigidbody> group) => GameRuntime.Current.Physics.SleepTogether(group);
+
     /// <summary>
     /// Casts a ray and reports the closest collider it meets within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. Colliders that contain the origin are not hit; wheels are never hit.
