@@ -16,7 +16,9 @@ namespace HuntedRoads.Bench;
 /// time per frame (fixed callbacks and the world step) and the whole simulated frame, and each added body's share
 /// of the physics steps; that share must not grow with the count. A whole series runs untimed first, so that the
 /// JIT has optimised everything before anything is timed.
-/// Options: --frames N (measured frames per run, default 1200).
+/// The physics share is given as the mean and the median over the frames (the median shrugs off frames in which
+/// the machine was busy elsewhere). Options: --frames N (measured frames per run, default 1200), --counts A,B,...
+/// (the runs to make, default 0,20,50,100,200; for an instruction-counting profiler, one count a process).
 /// </summary>
 static class ScaleBenchmark
 {
@@ -28,19 +30,22 @@ static class ScaleBenchmark
     public static void Run(string[] args)
     {
         int frames = BenchOptions.Int(args, "--frames", 1200);
+        int at = Array.IndexOf(args, "--counts");
+        var counts = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').Select(int.Parse).ToArray() : Counts;
         Console.WriteLine($"scale: level 0 under autopilot, {frames} measured frames per run after {WarmupFrames} warm-up frames; crates {Spacing} m apart in a yard off the map");
-        foreach (int count in Counts) Measure(count, frames);
+        foreach (int count in counts) Measure(count, frames);
         Figures? baseline = null;
-        foreach (int count in Counts)
+        foreach (int count in counts)
         {
             var r = Measure(count, frames);
-            baseline ??= r;
-            string perBody = count == 0 ? "" : $"   {(r.PhysicsMs - baseline.Value.PhysicsMs) * 1000 / count,6:F2} µs per added body";
-            Console.WriteLine($"  {count,3} bodies  physics {r.PhysicsMs,6:F3} ms/frame  frame mean {r.FrameMs,6:F3} ms  p99 {r.FrameP99,6:F3} ms  ({r.Awake} awake at the end; the car at {r.Car.X:F2}, {r.Car.Z:F2}){perBody}");
+            if (count == 0) baseline = r;
+            string perBody = count == 0 || baseline is not { } b ? ""
+                : $"   per added body {(r.PhysicsMs - b.PhysicsMs) * 1000 / count,5:F2} µs (mean), {(r.PhysicsMedianMs - b.PhysicsMedianMs) * 1000 / count,5:F2} µs (median)";
+            Console.WriteLine($"  {count,3} bodies  physics mean {r.PhysicsMs,6:F3} ms/frame, median {r.PhysicsMedianMs,6:F3}  frame mean {r.FrameMs,6:F3} ms  p99 {r.FrameP99,6:F3}  ({r.Awake} awake at the end; the car at {r.Car.X:F2}, {r.Car.Z:F2}){perBody}");
         }
     }
 
-    readonly record struct Figures(double PhysicsMs, double FrameMs, double FrameP99, int Awake, Vector3 Car);
+    readonly record struct Figures(double PhysicsMs, double PhysicsMedianMs, double FrameMs, double FrameP99, int Awake, Vector3 Car);
 
     static Figures Measure(int count, int frames)
     {
@@ -63,6 +68,7 @@ static class ScaleBenchmark
         }
 
         long physicsTicks = 0, stepStart = 0;
+        var physics = new double[frames];
         bool timing = false;
         var current = FrameStep.Input;
         runtime.StepObserver = step =>
@@ -83,7 +89,10 @@ static class ScaleBenchmark
             long t0 = Stopwatch.GetTimestamp();
             autopilot.Feed(runtime.Input);
             runtime.Frame(1f / 60f);
-            if (timing) times[i - WarmupFrames] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!timing) continue;
+            times[i - WarmupFrames] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            physics[i - WarmupFrames] = physicsTicks * 1000.0 / Stopwatch.Frequency;
+            physicsTicks = 0;
         }
         runtime.StepObserver = null;
         int awake = 0;
@@ -91,6 +100,8 @@ static class ScaleBenchmark
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         var car = GameManager.instance?.player?.position ?? Vector3.Zero;
-        return new Figures(physicsTicks * 1000.0 / Stopwatch.Frequency / frames, times.Average(), sorted[(int)(sorted.Length * 0.99)], awake, car);
+        double physicsMean = physics.Average();
+        Array.Sort(physics);
+        return new Figures(physicsMean, physics[frames / 2], times.Average(), sorted[(int)(sorted.Length * 0.99)], awake, car);
     }
 }
