@@ -175,19 +175,29 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
             foreach (var w in water)
                 Assert.True(Apart(BoxOf(trunk), w) >= 5.5f, $"{trunk.Name} at {trunk.transform.position} stands {Apart(BoxOf(trunk), w):0.0} m from the water");
 
-        // A yard wall's end never stands proud of the face of a tall building it joins: a car sliding along that face
-        // would run into the end and stop.
+        // A yard wall's end never stands proud of the face of a tall building it joins (a car sliding along that face
+        // would run into the end and stop), unless it meets the wall across a corner there.
         var tall = objects.Where(o => o.Name is "Tower" or "Block" or "Ruin" or "Warehouse" && o.GetComponent<BoxCollider>() != null).ToList();
+        var buildings = objects.Where(o => o.transform.parent?.gameObject.Name == "Buildings" && o.Name != "Yard wall" && o.GetComponent<BoxCollider>() != null).ToList();
+        var yardWalls = objects.Where(o => o.Name == "Yard wall").Select(BoxOf).ToList();
         foreach (var wall in objects.Where(o => o.Name == "Yard wall"))
         {
             var b = BoxOf(wall);
             bool alongX = b.Size.X >= b.Size.Z;
+            // It reaches buildings on two opposite sides: a wall standing free in a wide gap leaves a slot beside it.
+            var touching = buildings.Where(t => BoxOf(t).Intersects(b)).Select(t => BoxOf(t).Center).ToList();
+            bool acrossX = touching.Any(c => c.X < b.Min.X) && touching.Any(c => c.X > b.Max.X);
+            bool acrossZ = touching.Any(c => c.Z < b.Min.Z) && touching.Any(c => c.Z > b.Max.Z);
+            Assert.True(acrossX || acrossZ, $"the yard wall at {wall.transform.position} does not reach buildings on both sides");
             foreach (var building in tall.Where(t => BoxOf(t).Intersects(b)))
             {
                 var f = BoxOf(building);
                 float wallLo = alongX ? b.Min.X : b.Min.Z, wallHi = alongX ? b.Max.X : b.Max.Z;
                 float faceLo = alongX ? f.Min.X : f.Min.Z, faceHi = alongX ? f.Max.X : f.Max.Z;
-                Assert.True(wallLo >= faceLo - 0.01f && wallHi <= faceHi + 0.01f,
+                if (MathF.Min(wallHi, faceHi) - MathF.Max(wallLo, faceLo) < 0.1f) continue;   // only touches the wall's tip
+                // An end may run on past the face only where it meets the wall across the corner.
+                bool Joined(float at) => yardWalls.Any(o => !o.Equals(b) && o.Contains(alongX ? new Vector3(at, b.Center.Y, b.Center.Z) : new Vector3(b.Center.X, b.Center.Y, at)));
+                Assert.True((wallLo >= faceLo - 0.01f || Joined(wallLo + 0.05f)) && (wallHi <= faceHi + 0.01f || Joined(wallHi - 0.05f)),
                     $"the yard wall at {wall.transform.position} runs {wallLo:0.0}..{wallHi:0.0}, past the face of the {building.Name} ({faceLo:0.0}..{faceHi:0.0})");
             }
         }
