@@ -262,24 +262,36 @@ public sealed partial class PhysicsWorld
         Gather(colliderObject, contacts: true);
         if (bodyObject != colliderObject) Gather(bodyObject, contacts: true);
         if (receivers.Count == 0) return;
-        var points = new ContactPoint[e.count];
-        for (int k = 0; k < e.count; k++)
+        Collision? collision = null;
+        for (int i = 0; i < receivers.Count && collision == null; i++)
         {
-            var p = pendingPoints[e.first + k];
-            points[k] = flip ? p with { normal = -p.normal } : p;
+            if ((ContactKinds(receivers[i]) & ContactListening.WithCollision) == 0) continue;
+            var points = new ContactPoint[e.count];
+            for (int k = 0; k < e.count; k++)
+            {
+                var p = pendingPoints[e.first + k];
+                points[k] = flip ? p with { normal = -p.normal } : p;
+            }
+            collision = new Collision(other, otherCollider, otherBody, relativeVelocity, points);
         }
-        var collision = new Collision(other, otherCollider, otherBody, relativeVelocity, points);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
-            if (b.destroyed) continue;
-            try { b.OnCollisionEnter(collision); }
-            catch (Exception ex) { runtime.ReportException(ex, b); }
+            var kinds = ContactKinds(b);
+            if ((kinds & ContactListening.Touch) != 0 && !b.destroyed)
+            {
+                try { b.OnCollisionEnter(); }
+                catch (Exception ex) { runtime.ReportException(ex, b); }
+            }
+            if ((kinds & ContactListening.WithCollision) != 0 && !b.destroyed)
+            {
+                try { b.OnCollisionEnter(collision!); }
+                catch (Exception ex) { runtime.ReportException(ex, b); }
+            }
         }
         receivers.Clear();
     }
 
-    /// <summary>Calls every component of the collider's object and, when different, of its body's object.</summary>
     void SendTrigger(GameObject colliderObject, GameObject bodyObject, Collider other)
     {
         receivers.Clear();
@@ -304,9 +316,20 @@ public sealed partial class PhysicsWorld
                 && (!contacts || ListensForContacts(b))) receivers.Add(b);
     }
 
-    static readonly ConcurrentDictionary<Type, bool> contactListeners = new();
+    [Flags]
+    enum ContactListening { None = 0, Touch = 1, WithCollision = 2 }
 
-    /// <summary>Whether the component's class has its own contact callback (the base one does nothing).</summary>
-    static bool ListensForContacts(Behaviour b) => contactListeners.GetOrAdd(b.GetType(), static t =>
-        t.GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Collision) })?.DeclaringType != typeof(Behaviour));
+    static readonly ConcurrentDictionary<Type, ContactListening> contactListeners = new();
+
+    /// <summary>Which of the contact callbacks the component's class has its own of (the base ones do nothing).</summary>
+    static ContactListening ContactKinds(Behaviour b) => contactListeners.GetOrAdd(b.GetType(), static t =>
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var kinds = ContactListening.None;
+        if (t.GetMethod("OnCollisionEnter", all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) kinds |= ContactListening.Touch;
+        if (t.GetMethod("OnCollisionEnter", all, new[] { typeof(Collision) })?.DeclaringType != typeof(Behaviour)) kinds |= ContactListening.WithCollision;
+        return kinds;
+    });
+
+    static bool ListensForContacts(Behaviour b) => ContactKinds(b) != ContactListening.None;
 }

@@ -46,6 +46,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>
+    /// One of the object's colliders began to touch another, for a component that only needs to know that: no
+    /// <see cref="Collision"/> is made for it. Called before <see cref="OnCollisionEnter(Collision)"/>.
+    /// </summary>
+    protected internal virtual void OnCollisionEnter() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Starts a frame task; its first step runs at once. A destroyed component's task ends before it starts.</summary>

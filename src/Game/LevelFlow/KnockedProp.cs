@@ -25,7 +25,9 @@ public class KnockedProp : Behaviour
     Rigidbody? body;
     Vector3 home;
 
-    protected override void OnCollisionEnter(Collision collision) => touched = true;
+    // Only the touch matters here, so no collision is made for it: knocked props bounce off the ground, fences and
+    // cars many times a level.
+    protected override void OnCollisionEnter() => touched = true;
 
     protected override void FixedUpdate()
     {

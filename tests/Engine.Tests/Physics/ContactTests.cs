@@ -17,6 +17,21 @@ public class ContactTests
         protected internal override void OnTriggerEnter(Collider other) => triggers.Add(other);
     }
 
+    /// <summary>Notes each touch without its collision, and, when <see cref="alsoCollision"/>, the collision after it.</summary>
+    sealed class TouchCounter : Behaviour
+    {
+        public readonly List<string> heard = new();
+        public bool alsoCollision;
+        protected internal override void OnCollisionEnter() => heard.Add("touch");
+        protected internal override void OnCollisionEnter(Collision collision) { if (alsoCollision) heard.Add("collision " + collision.gameObject.Name); }
+    }
+
+    sealed class TouchOnly : Behaviour
+    {
+        public int touches;
+        protected internal override void OnCollisionEnter() => touches++;
+    }
+
     /// <summary>
     /// A falling crate whose rigid body is on the root and whose collider is on a child, over ground whose collider
     /// is on a child of a plain root. Recorders on all four objects.
@@ -70,6 +85,28 @@ public class ContactTests
         Assert.Same(d.crate, d.onGroundShape.contacts[0].gameObject);
         Assert.Same(d.crateCollider, d.onGroundShape.contacts[0].collider);
         Assert.Same(d.body, d.onGroundShape.contacts[0].rigidbody);
+    }
+
+    // A component that only needs to know of a touch gets the callback without a collision; one with both gets the
+    // touch first, then the collision, once per touch; recorders beside them hear the same contact as ever, and a
+    // side whose only listener asks for the touch alone still hears it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_touch_reaches_components_that_ask_for_it_with_or_without_the_collision(bool crateRecorders)
+    {
+        using var h = new Harness();
+        var d = new Drop(2f);
+        if (!crateRecorders) { EngineObject.Destroy(d.onCrate); EngineObject.Destroy(d.onCrateShape); }
+        var onlyTouch = d.crate.AddComponent<TouchOnly>();
+        var both = d.groundShape.AddComponent<TouchCounter>();
+        both.alsoCollision = true;
+        h.Seconds(3f);
+
+        Assert.Equal(1, onlyTouch.touches);
+        Assert.Equal(new[] { "touch", "collision Crate" }, both.heard);
+        Assert.Equal(crateRecorders ? 1 : 0, d.onCrate.contacts.Count);
+        Assert.Single(d.onGroundShape.contacts);
     }
 
     [Fact]
