@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
     {
         if (rb.body != null) return;
         rb.world = this;
-        var body = world.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.Friction = MathF.Max(0f, rb.friction);
@@ -314,6 +314,9 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         body.Position = (pos + Vector3.Transform(rb.com, rot)).ToJ();
         body.Orientation = rot.ToJ();
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         body.SetMassInertia(JSymmetricMatrix.Identity * (rb.mass * 0.1f), rb.mass);
@@ -455,8 +458,9 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         c.staticIndex = staticColliders.Count;
         staticColliders.Add(c);
         if (!c.HasShape) return;
-        var sb = world.CreateRigidBody();
+        var sb = TakeBody();
         sb.Tag = c;
+        sb.EnableCcd = false;
         sb.Friction = MathF.Max(0f, c.friction);
         c.builtScale = c.AbsoluteScale;
         c.shape = new ColliderShape(c, c.CreateBaseShape(c.builtScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));

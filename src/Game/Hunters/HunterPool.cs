@@ -1,5 +1,7 @@
 using System.Numerics;
 using HuntedRoads.Engine.Audio;
+using HuntedRoads.Engine.Hosting;
+using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Rendering;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.LevelFlow;
@@ -21,13 +23,15 @@ public sealed class HunterPool
 
     /// <summary>
     /// Makes <paramref name="each"/> copies of every distinct live template in <paramref name="templates"/>, and keeps
-    /// in the effects' pools the particle and trail buffers that <paramref name="each"/> hunters of the hungriest
-    /// template would take.
+    /// ready what they take in play: the particle and trail buffers that <paramref name="each"/> hunters of the
+    /// hungriest template would take, room in the scene's lists, and physics bodies for them and their parts.
     /// </summary>
-    public void Fill(IReadOnlyList<AICar_Hunter> templates, int each, RenderWorld effects, AudioSystem sounds)
+    public void Fill(IReadOnlyList<AICar_Hunter> templates, int each, GameRuntime runtime)
     {
         if (each <= 0) return;
+        var effects = runtime.RenderWorld;
         var particleLengths = new Dictionary<int, int>();
+        int mostBodies = 0;
         var trailLengths = new Dictionary<int, int>();
         for (int i = 0; i < templates.Count; i++)
         {
@@ -46,10 +50,13 @@ public sealed class HunterPool
             effects.Particles.Reserve(each * template.GetComponentsInChildren<ParticleSystem>(true).Length);
             effects.Trails.Reserve(each * template.GetComponentsInChildren<TrailRenderer>(true).Length);
             effects.Lights.Reserve(each * template.GetComponentsInChildren<Light>(true).Length);
-            sounds.Sources.Reserve(each * template.GetComponentsInChildren<AudioSource>(true).Length);
+            runtime.Audio.Sources.Reserve(each * template.GetComponentsInChildren<AudioSource>(true).Length);
+            mostBodies = Math.Max(mostBodies, template.GetComponentsInChildren<Rigidbody>(true).Length + parts);
             Tally(template.GetComponentsInChildren<ParticleSystem>(true), static p => p.maxParticles, particleLengths);
             Tally(template.GetComponentsInChildren<TrailRenderer>(true), static t => Math.Max(2, t.maxPoints), trailLengths);
         }
+        // Bodies for as many hunters of the template with the most, one for every part they shed included.
+        runtime.Physics.ReserveBodies(each * mostBodies);
         foreach (var (length, count) in particleLengths)
             for (int k = 0; k < count * each; k++) effects.ParticleBuffers.Give(new Particle[length]);
         foreach (var (length, count) in trailLengths)

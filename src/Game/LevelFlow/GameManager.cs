@@ -109,8 +109,10 @@ public class GameManager : Behaviour
         Screen.SleepTimeout = Screen.NeverSleep;
         SpawnAllNPCs();
         // Every template's hunters are made now, with the level: sending one out in play only places and wakes it.
-        hunterPool.Fill(ai_Car, HunterCap, Runtime.RenderWorld, Runtime.Audio);
+        hunterPool.Fill(ai_Car, HunterCap, Runtime);
         if (aicars.Capacity < 2 * HunterCap) aicars.Capacity = 2 * HunterCap;
+        // Every breakable prop takes a body of its own when it is knocked loose.
+        Runtime.Physics.ReserveBodies(Runtime.Scenes.ActiveScene.FindObjectsOfType<KnockedProp>().Count);
         if (hitEffectPrefab.Exists()) hitEffects.Fill(hitEffectPrefab!, hitEffectsAtStart);
         // A marker for every target still to come, less the one already out.
         int markersToCome = (currentTargets?.Count ?? 0) - currentTargetIndex - (currentMarker.Exists() ? 1 : 0);
