@@ -46,13 +46,27 @@ sealed class Look : IDisposable
         vignetteTint = Coords.Rgb(p.vignetteColor);
     }
 
-    /// <summary>Sets the grading uniforms of a scene shader.</summary>
+    /// <summary>
+    /// Sets the grading uniforms of a scene shader. After the shoulder every step is linear in the colour: the filter
+    /// and contrast scale each channel (contrast around mid-grey), saturation blends with the luminance; so the shader
+    /// gets them as one matrix (three columns) and an offset, worked out here once a frame.
+    /// </summary>
     public void Apply(Shader s, in GradeLocations loc)
     {
-        Raylib.SetShaderValue(s, loc.Filter, Filter, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, loc.Saturation, Saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, loc.Contrast, Contrast, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, loc.Exposure, Exposure, ShaderUniformDataType.Float);
+        var luma = new Vector3(0.2126f, 0.7152f, 0.0722f);
+        Span<Vector3> columns = stackalloc Vector3[3];
+        for (int j = 0; j < 3; j++)
+        {
+            // Column j: what one unit of channel j becomes, after filter, contrast and saturation.
+            var unit = j == 0 ? Vector3.UnitX : j == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            var scaled = unit * Filter * Contrast;
+            columns[j] = scaled * Saturation + new Vector3(Vector3.Dot(scaled, luma) * (1f - Saturation));
+        }
+        // Mid-grey stays where contrast leaves it; saturation keeps a grey grey (the luminance weights sum to one).
+        var offset = new Vector3(0.5f * (1f - Contrast));
+        Raylib.SetShaderValue(s, loc.Gain, MathF.Pow(2f, Exposure), ShaderUniformDataType.Float);
+        Raylib.SetShaderValueV(s, loc.Columns, columns, ShaderUniformDataType.Vec3, 3);
+        Raylib.SetShaderValue(s, loc.Offset, offset, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The graded version of a flat colour (the sky), matching what the shaders do.</summary>
@@ -86,10 +100,9 @@ sealed class Look : IDisposable
 /// <summary>Where a scene shader keeps its grading and fog uniforms.</summary>
 readonly struct GradeLocations(Shader s)
 {
-    public readonly int Filter = Raylib.GetShaderLocation(s, "gradeFilter");
-    public readonly int Saturation = Raylib.GetShaderLocation(s, "gradeSaturation");
-    public readonly int Contrast = Raylib.GetShaderLocation(s, "gradeContrast");
-    public readonly int Exposure = Raylib.GetShaderLocation(s, "gradeExposure");
+    public readonly int Gain = Raylib.GetShaderLocation(s, "gradeGain");
+    public readonly int Columns = Raylib.GetShaderLocation(s, "gradeColumns");
+    public readonly int Offset = Raylib.GetShaderLocation(s, "gradeOffset");
     public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
     public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
     public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");

@@ -3,23 +3,22 @@ namespace HuntedRoads.Desktop.Rendering;
 /// <summary>The GLSL 330 programs of the renderer.</summary>
 static class Shaders
 {
-    /// <summary>The colour look shared by every scene shader: exposure, a soft shoulder, filter, contrast, saturation.</summary>
+    /// <summary>
+    /// The colour look shared by every scene shader: exposure and a soft shoulder, then filter, contrast and saturation,
+    /// which are all linear in the colour and so come folded into one matrix and offset for the frame (see
+    /// <see cref="Look.Apply"/>): a few multiplies a pixel instead of a chain of steps.
+    /// </summary>
     const string Grade = """
-        uniform vec3 gradeFilter;
-        uniform float gradeSaturation;
-        uniform float gradeContrast;
-        uniform float gradeExposure;
+        uniform float gradeGain;
+        uniform vec3 gradeColumns[3];
+        uniform vec3 gradeOffset;
         vec3 shoulder(vec3 c) {
             vec3 over = max(c - 0.82, 0.0);
             return min(c, 0.82) + 0.18 * (1.0 - exp(-over / 0.18));
         }
         vec3 grade(vec3 c) {
-            c *= exp2(gradeExposure);
-            c = shoulder(c);
-            c *= gradeFilter;
-            c = (c - 0.5) * gradeContrast + 0.5;
-            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = mix(vec3(l), c, gradeSaturation);
+            c = shoulder(c * gradeGain);
+            c = gradeColumns[0] * c.r + gradeColumns[1] * c.g + gradeColumns[2] * c.b + gradeOffset;
             return clamp(c, 0.0, 1.0);
         }
         uniform vec3 fogColor;
