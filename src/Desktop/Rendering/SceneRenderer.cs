@@ -193,7 +193,8 @@ sealed class SceneRenderer : IDisposable
     void DrawShadowCasters(in ViewVolume light)
     {
         int draws = 0, triangles = 0;
-        Rlgl.DisableBackfaceCulling();
+        // Only faces turned to the sun are drawn: the nearest surface of a closed shape is one of them, so the map
+        // comes out the same for half the triangles filled.
         for (int i = 0; i < scenery.Count; i++)
         {
             if (!scenery.HasMesh(i) || scenery.CasterVerticesOf(i) == 0) continue;
@@ -213,7 +214,6 @@ sealed class SceneRenderer : IDisposable
             draws++;
             triangles += s.Mesh.TriangleCount;
         }
-        Rlgl.EnableBackfaceCulling();
         ShadowDraws = draws;
         ShadowTriangles = triangles;
     }
