@@ -9,18 +9,21 @@ sealed class MeshCache : IDisposable
 {
     readonly List<Mesh> uploaded = new();
 
-    public sealed class Entry(Mesh mesh, Box3 bounds)
+    public sealed class Entry(Mesh mesh, Box3 bounds, Entry? coarse)
     {
         public readonly Mesh Mesh = mesh;
         /// <summary>The box of the mesh's own vertices, in the engine's frame.</summary>
         public readonly Box3 Bounds = bounds;
+        /// <summary>The same shape with fewer facets, for when it is drawn a few pixels wide (round built-in shapes only).</summary>
+        public readonly Entry? Coarse = coarse;
     }
 
     public Entry Get(MeshData data)
     {
         if (data.HostHandle is Entry e) return e;
+        var coarse = PrimitiveMeshes.Coarse(data);
         var mesh = Upload(data);
-        e = new Entry(mesh, Box3.Of(data.Positions));
+        e = new Entry(mesh, Box3.Of(data.Positions), coarse != null ? Get(coarse) : null);
         data.HostHandle = e;
         uploaded.Add(mesh);
         return e;

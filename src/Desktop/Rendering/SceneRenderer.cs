@@ -19,10 +19,22 @@ sealed class SceneRenderer : IDisposable
     struct Single
     {
         public MeshRenderer Renderer;
-        public Mesh Mesh;
+        /// <summary>What the lit pass and the shadow pass draw: the coarse version of a round shape when it is small.</summary>
+        public Mesh Mesh, ShadowMesh;
         public Matrix4x4 Model;
         public Box3 Bounds;
     }
+
+    /// <summary>
+    /// A round shape whose round part is narrower than this on screen (radius, pixels) is drawn with its coarse
+    /// version: the outlines differ by under a fifth of a pixel.
+    /// </summary>
+    const float CoarseBelowPixels = 3f;
+    /// <summary>
+    /// The shadow map also takes the coarse version of anything whose round part is narrower than this (radius,
+    /// metres): its outline moves by less than a texel of the map.
+    /// </summary>
+    const float CoarseShadowBelowMetres = 0.3f;
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
@@ -112,7 +124,9 @@ sealed class SceneRenderer : IDisposable
         var sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         bool shadowOn = Shadows && sun != null && sun.shadows && shadows.Valid;
 
-        Gather(world);
+        // Pixels a metre one metre away covers on screen, for choosing coarse shapes.
+        float pixelsPerMetre = height * RenderScale / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+        Gather(world, camPos, pixelsPerMetre);
 
         if (shadowOn)
         {
@@ -165,7 +179,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Builds the level's batch when a new scene has appeared, and collects what is drawn on its own.</summary>
-    void Gather(RenderWorld world)
+    void Gather(RenderWorld world, Vector3 camPos, float pixelsPerMetre)
     {
         var scene = GameRuntime.Current.Scenes.ActiveScene;
         if (DrawEverything) { if (scenery.BuiltFor != null) scenery.Clear(); }
@@ -183,11 +197,31 @@ sealed class SceneRenderer : IDisposable
             var entry = meshes.Get(r.Mesh);
             ref var s = ref singles[singleCount++];
             s.Renderer = r;
-            s.Mesh = entry.Mesh;
             s.Model = RenderPose.Matrix(r.transform);
             s.Bounds = entry.Bounds.Transformed(s.Model);
+            s.Mesh = s.ShadowMesh = entry.Mesh;
+            if (entry.Coarse != null && !DrawEverything)
+            {
+                float radius = RoundRadius(entry.Bounds, s.Model);
+                float distance = MathF.Max(0.3f, Vector3.Distance(Vector3.Clamp(camPos, s.Bounds.Min, s.Bounds.Max), camPos));
+                bool small = radius * pixelsPerMetre < CoarseBelowPixels * distance;
+                if (small) s.Mesh = entry.Coarse.Mesh;
+                if (small || radius < CoarseShadowBelowMetres) s.ShadowMesh = entry.Coarse.Mesh;
+            }
         }
         scenery.EndFrame();
+    }
+
+    /// <summary>
+    /// Radius of the round part of a built-in shape drawn through <paramref name="model"/>: the middle one of its
+    /// three half-sizes (a capsule's or a post's length is the largest, a wheel's width the smallest).
+    /// </summary>
+    static float RoundRadius(in Box3 local, in Matrix4x4 model)
+    {
+        float x = local.Extent.X * new Vector3(model.M11, model.M12, model.M13).Length();
+        float y = local.Extent.Y * new Vector3(model.M21, model.M22, model.M23).Length();
+        float z = local.Extent.Z * new Vector3(model.M31, model.M32, model.M33).Length();
+        return MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
     }
 
     void DrawShadowCasters(in ViewVolume light)
@@ -210,9 +244,9 @@ sealed class SceneRenderer : IDisposable
             ref var s = ref singles[i];
             if (!s.Renderer.castShadows) continue;
             if (!DrawEverything && !light.Sees(s.Bounds)) continue;
-            Raylib.DrawMesh(s.Mesh, depthMaterial, Coords.Model(s.Model));
+            Raylib.DrawMesh(s.ShadowMesh, depthMaterial, Coords.Model(s.Model));
             draws++;
-            triangles += s.Mesh.TriangleCount;
+            triangles += s.ShadowMesh.TriangleCount;
         }
         ShadowDraws = draws;
         ShadowTriangles = triangles;

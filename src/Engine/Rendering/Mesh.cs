@@ -60,6 +60,7 @@ public sealed class MeshBuilder
 public static class PrimitiveMeshes
 {
     static readonly MeshData[] cache = new MeshData[7];
+    static readonly MeshData?[] coarse = new MeshData?[7];
     static readonly object gate = new();
 
     public static MeshData Get(PrimitiveMesh kind)
@@ -67,6 +68,29 @@ public static class PrimitiveMeshes
         int i = (int)kind;
         lock (gate) return cache[i] ??= Make(kind);
     }
+
+    /// <summary>
+    /// The same round shape (sphere, cylinder, capsule, cone) with half the facets around and fewer rings, the same
+    /// size, for a renderer to draw when the shape is only a few pixels across; null for <paramref name="mesh"/>
+    /// when it is not one of the round built-in shapes.
+    /// </summary>
+    public static MeshData? Coarse(MeshData mesh)
+    {
+        lock (gate)
+            for (int i = 0; i < cache.Length; i++)
+                if (ReferenceEquals(cache[i], mesh)) return coarse[i] ??= MakeCoarse((PrimitiveMesh)i);
+        return null;
+    }
+
+    static MeshData? MakeCoarse(PrimitiveMesh kind) => kind switch
+    {
+        // Counts that keep a ring on the equator and facets at the quarter turns, so the size stays exactly the same.
+        PrimitiveMesh.Sphere => Sphere(8, 4),
+        PrimitiveMesh.Cylinder => Cylinder(8),
+        PrimitiveMesh.Capsule => Capsule(8, 2),
+        PrimitiveMesh.Cone => Cone(8),
+        _ => null,
+    };
 
     static MeshData Make(PrimitiveMesh kind) => kind switch
     {

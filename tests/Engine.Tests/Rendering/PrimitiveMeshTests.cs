@@ -18,9 +18,34 @@ public class PrimitiveMeshTests
 
     // Every shape is convex, so each face must point away from the centre; the renderer culls by this order.
     [Theory, MemberData(nameof(Shapes))]
-    public void FacesPointOutwardAndTheShapeFillsItsUnitSize(PrimitiveMesh kind, Vector3 size)
+    public void FacesPointOutwardAndTheShapeFillsItsUnitSize(PrimitiveMesh kind, Vector3 size) =>
+        AssertOutwardAndSized(kind, PrimitiveMeshes.Get(kind), size);
+
+    // A renderer swaps the coarse version in for a shape a few pixels wide: it must cover the same box, face the
+    // same way, and be worth the swap.
+    [Theory, MemberData(nameof(Shapes))]
+    public void TheCoarseVersionOfARoundShapeKeepsItsSizeWithFewerTriangles(PrimitiveMesh kind, Vector3 size)
     {
-        var m = PrimitiveMeshes.Get(kind);
+        var fine = PrimitiveMeshes.Get(kind);
+        var coarse = PrimitiveMeshes.Coarse(fine);
+        bool round = kind is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule or PrimitiveMesh.Cone;
+        if (!round) { Assert.Null(coarse); return; }
+        Assert.NotNull(coarse);
+        Assert.Same(coarse, PrimitiveMeshes.Coarse(fine));
+        Assert.True(coarse.TriangleCount * 2 <= fine.TriangleCount, $"{kind}: {coarse.TriangleCount} of {fine.TriangleCount} triangles");
+        AssertOutwardAndSized(kind, coarse, size);
+    }
+
+    [Fact]
+    public void OnlyTheBuiltInShapesHaveACoarseVersion()
+    {
+        var copy = PrimitiveMeshes.Get(PrimitiveMesh.Sphere);
+        Assert.Null(PrimitiveMeshes.Coarse(new MeshData(copy.Positions, copy.Normals)));
+        Assert.Null(PrimitiveMeshes.Coarse(PrimitiveMeshes.Coarse(copy)!));
+    }
+
+    static void AssertOutwardAndSized(PrimitiveMesh kind, MeshData m, Vector3 size)
+    {
         Assert.True(m.TriangleCount > 0);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
