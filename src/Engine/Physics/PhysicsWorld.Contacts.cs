@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using HuntedRoads.Engine.Scene;
 using Jitter2.Dynamics;
 
@@ -319,17 +317,10 @@ public sealed partial class PhysicsWorld
     [Flags]
     enum ContactListening { None = 0, Touch = 1, WithCollision = 2 }
 
-    static readonly ConcurrentDictionary<Type, ContactListening> contactListeners = new();
-
-    /// <summary>Which of the contact callbacks the component's class has its own of (the base ones do nothing).</summary>
-    static ContactListening ContactKinds(Behaviour b) => contactListeners.GetOrAdd(b.GetType(), static t =>
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var kinds = ContactListening.None;
-        if (t.GetMethod("OnCollisionEnter", all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) kinds |= ContactListening.Touch;
-        if (t.GetMethod("OnCollisionEnter", all, new[] { typeof(Collision) })?.DeclaringType != typeof(Behaviour)) kinds |= ContactListening.WithCollision;
-        return kinds;
-    });
+    /// <summary>Which of the contact callbacks the component's class has its own of (the base ones do nothing), as noted when it woke.</summary>
+    static ContactListening ContactKinds(Behaviour b) =>
+        ((b.callbacks & LifecycleFlags.Touch) != 0 ? ContactListening.Touch : ContactListening.None)
+        | ((b.callbacks & LifecycleFlags.Collision) != 0 ? ContactListening.WithCollision : ContactListening.None);
 
     static bool ListensForContacts(Behaviour b) => ContactKinds(b) != ContactListening.None;
 }

@@ -81,4 +81,8 @@ internal enum LifecycleFlags
     LateUpdate = 2,
     FixedUpdate = 4,
     OnGUI = 8,
+    /// <summary>Has the contact callback without a collision.</summary>
+    Touch = 16,
+    /// <summary>Has the contact callback with a collision.</summary>
+    Collision = 32,
 }

@@ -89,13 +89,16 @@ internal sealed class LifecycleDispatcher
         if (Overrides(type, "LateUpdate")) f |= LifecycleFlags.LateUpdate;
         if (Overrides(type, "FixedUpdate")) f |= LifecycleFlags.FixedUpdate;
         if (Overrides(type, "OnGUI")) f |= LifecycleFlags.OnGUI;
+        // The contact callbacks too, so that handing out a contact looks nothing up.
+        if (Overrides(type, "OnCollisionEnter")) f |= LifecycleFlags.Touch;
+        if (Overrides(type, "OnCollisionEnter", typeof(Physics.Collision))) f |= LifecycleFlags.Collision;
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         return (f, order);
     });
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 
