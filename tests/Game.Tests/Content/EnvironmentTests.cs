@@ -169,11 +169,21 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
             return MathF.Sqrt(dx * dx + dz * dz);
         }
 
-        // A trunk beside the water leaves a strip a car drives into and can neither turn in nor back out of.
+        // A trunk or rock beside the water or the border leaves a strip a car drives into and can neither turn in
+        // nor back out of: it stands well clear (water) or so close that no car fits between (border).
         var water = objects.Where(o => o.Name == "Water" && o.GetComponent<BoxCollider>() != null).Select(BoxOf).ToList();
-        foreach (var trunk in objects.Where(o => o.Name is "Tree" or "Pine" or "Dead tree" && o.GetComponent<BoxCollider>() != null))
+        var border = objects.Where(o => o.Name == "Border" && o.GetComponent<BoxCollider>() != null).Select(BoxOf).ToList();
+        foreach (var solid in objects.Where(o => o.Name is "Tree" or "Pine" or "Dead tree" or "Rock" or "Cactus" && o.GetComponent<BoxCollider>() != null))
+        {
+            var s = BoxOf(solid);
             foreach (var w in water)
-                Assert.True(Apart(BoxOf(trunk), w) >= 5.5f, $"{trunk.Name} at {trunk.transform.position} stands {Apart(BoxOf(trunk), w):0.0} m from the water");
+                Assert.True(Apart(s, w) >= 5.5f, $"{solid.Name} at {solid.transform.position} stands {Apart(s, w):0.0} m from the water");
+            foreach (var w in border)
+            {
+                float gap = Apart(s, w);
+                Assert.True(gap < 2f || gap >= 5.5f, $"{solid.Name} at {solid.transform.position} stands {gap:0.0} m from the border");
+            }
+        }
 
         // A yard wall's end never stands proud of the face of a tall building it joins (a car sliding along that face
         // would run into the end and stop), unless it meets the wall across a corner there.

@@ -103,6 +103,14 @@ public static class FeatureSites
                     centre += away * (map.TileSize * 0.18f);
                     tile = map.TileSize * 0.55f;
                 }
+                if (entry.Kind == TileKind.Scenery && (x == 0 || y == 0 || x == map.Width - 1 || y == map.Height - 1))
+                {
+                    // On the map's edge trees and rocks stand against the border: a trunk a few metres in leaves a
+                    // strip a car gets into and can neither turn in nor back out of.
+                    var toward = new Vector3(x == 0 ? -1 : x == map.Width - 1 ? 1 : 0, 0, y == 0 ? 1 : y == map.Height - 1 ? -1 : 0);
+                    centre += toward * (map.TileSize * 0.45f);
+                    tile = MathF.Min(tile, map.TileSize * 0.3f);
+                }
                 yield return (build, new Site(centre, map.TileSize, map.TileSize, TileMap.Yaw(heading), runsX, ((FeatureEntry)entry).Options, Seed(x, y, symbol), tile));
             }
     }
