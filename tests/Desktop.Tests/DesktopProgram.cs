@@ -26,6 +26,27 @@ static class DesktopProgram
 
     public static Result Run(string fileName, IEnumerable<string> args, TimeSpan timeout) => Start(fileName, args).WaitForExit(timeout);
 
+    /// <summary>xvfb-run's own complaint when it cannot remove its temporary folder; it then exits 5 in place of the program.</summary>
+    const string VirtualDisplayCleanUpFault = "xvfb-run: error: problem while cleaning up temporary directory";
+
+    /// <summary>
+    /// Runs the program in a virtual X display of its own (xvfb-run with the given server options). On a busy machine
+    /// xvfb-run now and then fails to clean up after a run and reports that in place of the program's exit code: such
+    /// a run says nothing about the program and is made again (at most three times more). xvfb-run's lines are left
+    /// out of the output.
+    /// </summary>
+    public static Result InVirtualDisplay(string serverOptions, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var xvfb = OnPath("xvfb-run");
+        Assert.True(xvfb != null, "xvfb-run is not installed, so the window cannot be tested. Install it (Debian: apt-get install xvfb xauth) or run .ci/run, which does.");
+        var arguments = new[] { "-a", "-s", serverOptions, "dotnet", Assembly }.Concat(args).ToArray();
+        var result = Run(xvfb!, arguments, timeout);
+        for (int retry = 0; retry < 3 && result.ExitCode == 5 && result.Output.Contains(VirtualDisplayCleanUpFault); retry++)
+            result = Run(xvfb!, arguments, timeout);
+        var programLines = result.Output.Split('\n').Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal));
+        return result with { Output = string.Join('\n', programLines) };
+    }
+
     /// <summary>A program started and left running, its output collected.</summary>
     public sealed class Running : IDisposable
     {

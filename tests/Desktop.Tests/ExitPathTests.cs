@@ -91,16 +91,12 @@ public class ExitPathTests
     [Fact]
     public void A_display_that_cannot_draw_in_3d_is_said_in_one_line_with_exit_1_instead_of_a_crash()
     {
-        var xvfb = DesktopProgram.OnPath("xvfb-run");
-        Assert.True(xvfb != null, "xvfb-run is not installed (Debian: apt-get install xvfb xauth); .ci/run installs it.");
         using var dir = new TempFolder("hunted-roads-noglx-");
         // A display without OpenGL: the window library's set-up fails, and the native code then crashes the process.
-        var result = DesktopProgram.Run(xvfb!, new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet", DesktopProgram.Assembly,
-            "--data-dir", dir.File("data"), "--seconds", "1" }, Long);
+        var result = DesktopProgram.InVirtualDisplay("-screen 0 640x480x24 -extension GLX", new[] { "--data-dir", dir.File("data"), "--seconds", "1" }, Long);
 
         Assert.True(result.ExitCode == 1, result.Output);
-        // xvfb-run may add a line of its own about its clean-up when other X servers come and go on the machine.
-        string line = Assert.Single(Lines(result.Output).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)));
+        string line = Assert.Single(Lines(result.Output));
         Assert.Matches(@"^error: the display '[^']+' cannot draw in 3D \(it has no GLX\); run with --headless to play without a window$", line);
         Assert.False(Directory.Exists(dir.File("data")));
     }

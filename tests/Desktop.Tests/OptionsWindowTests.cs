@@ -6,12 +6,7 @@ namespace HuntedRoads.Desktop.Tests;
 public class OptionsWindowTests
 {
     static DesktopProgram.Result Windowed(string dataDir, params string[] extra)
-    {
-        var xvfb = DesktopProgram.OnPath("xvfb-run");
-        Assert.True(xvfb != null, "xvfb-run is not installed (Debian: apt-get install xvfb xauth); .ci/run installs it.");
-        return DesktopProgram.Run(xvfb!, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopProgram.Assembly, "--data-dir", dataDir }
-            .Concat(extra).ToArray(), TimeSpan.FromMinutes(3));
-    }
+        => DesktopProgram.InVirtualDisplay("-screen 0 1280x720x24", new[] { "--data-dir", dataDir }.Concat(extra), TimeSpan.FromMinutes(3));
 
     [Fact]
     public void The_window_comes_back_where_it_was_left_and_bad_option_values_are_mended_with_one_warning()

@@ -5,16 +5,10 @@ public class ScreenshotTests
 {
     internal static Png Shoot(string name, params string[] extra)
     {
-        var xvfb = DesktopProgram.OnPath("xvfb-run");
-        Assert.True(xvfb != null,
-            "xvfb-run is not installed, so the window cannot be tested. Install it (Debian: apt-get install xvfb xauth) or run .ci/run, which does.");
         using var dir = new TempFolder("hunted-roads-shot-");
         var file = dir.File(name);
-        var result = DesktopProgram.Run(xvfb!, new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24",
-            "dotnet", DesktopProgram.Assembly, "--screenshot", file, "--data-dir", dir.File("data"),
-        }.Concat(extra).ToArray(), TimeSpan.FromMinutes(3));
+        var result = DesktopProgram.InVirtualDisplay("-screen 0 1280x720x24",
+            new[] { "--screenshot", file, "--data-dir", dir.File("data") }.Concat(extra), TimeSpan.FromMinutes(3));
         Assert.True(result.ExitCode == 0, $"The program failed with exit code {result.ExitCode}:\n{result.Output}");
         Assert.True(File.Exists(file), $"No screenshot was written:\n{result.Output}");
         Assert.DoesNotContain("[ERROR]", result.Output);
