@@ -15,6 +15,8 @@ sealed class AudioOutput : IDisposable
 
     readonly AudioMixer mixer = new(SampleRate);
     readonly float[] chunk = new float[ChunkFrames * 2];
+    // The device's two buffers and two chunks to spare.
+    readonly MixSchedule schedule = new(SampleRate, ChunkFrames * 4);
     AudioStream stream;
     readonly bool ready;
 
@@ -40,10 +42,12 @@ sealed class AudioOutput : IDisposable
     {
         if (!ready) return;
         int guard = 0;
-        while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
+        double now = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4 && schedule.MayMix(now))
         {
             mixer.Mix(system, chunk);
             fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
+            schedule.Mixed(ChunkFrames);
         }
     }
 
