@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HuntedRoads.Engine.Hosting;
 using HuntedRoads.Game.DevTools;
 using HuntedRoads.Game.LevelFlow;
@@ -57,23 +56,19 @@ static class CrowdBenchmark
     /// <summary>Frames driven by the autopilot: their wall time, and the part spent in the physics steps.</summary>
     static Figures Measure(GameRuntime runtime, Autopilot autopilot, int frames)
     {
-        long physicsTicks = 0, stepStart = 0;
-        var current = FrameStep.Input;
-        runtime.StepObserver = step =>
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (current == FrameStep.PhysicsStep) physicsTicks += now - stepStart;
-            stepStart = now;
-            current = step;
-        };
+        double physicsMs;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var times = FrameBenchmark.TimedFrames(runtime, autopilot, frames);
+        double[] times;
+        using (var clock = new PhysicsStepClock(runtime))
+        {
+            times = FrameBenchmark.TimedFrames(runtime, autopilot, frames);
+            physicsMs = clock.TakeMilliseconds();
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        runtime.StepObserver = null;
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         return new Figures(times.Average(), sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.99))], sorted[^1],
-                           physicsTicks * 1000.0 / Stopwatch.Frequency / frames, bytes / (double)frames, frames);
+                           physicsMs / frames, bytes / (double)frames, frames);
     }
 
     static void Print(string what, Figures f) =>

@@ -67,17 +67,8 @@ static class ScaleBenchmark
             bodies.Add(rb);
         }
 
-        long physicsTicks = 0, stepStart = 0;
         var physics = new double[frames];
-        bool timing = false;
-        var current = FrameStep.Input;
-        runtime.StepObserver = step =>
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (timing && current == FrameStep.PhysicsStep) physicsTicks += now - stepStart;
-            stepStart = now;
-            current = step;
-        };
+        var clock = new PhysicsStepClock(runtime) { Counting = false };
         var times = new double[frames];
         for (int i = 0; i < WarmupFrames + frames; i++)
         {
@@ -85,16 +76,15 @@ static class ScaleBenchmark
             if (i % 30 == 0)
                 for (int k = 0; k < bodies.Count; k++)
                     if (bodies[k].velocity.LengthSquared() < 0.5f) bodies[k].AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
-            timing = i >= WarmupFrames;
+            clock.Counting = i >= WarmupFrames;
             long t0 = Stopwatch.GetTimestamp();
             autopilot.Feed(runtime.Input);
             runtime.Frame(1f / 60f);
-            if (!timing) continue;
+            if (!clock.Counting) continue;
             times[i - WarmupFrames] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            physics[i - WarmupFrames] = physicsTicks * 1000.0 / Stopwatch.Frequency;
-            physicsTicks = 0;
+            physics[i - WarmupFrames] = clock.TakeMilliseconds();
         }
-        runtime.StepObserver = null;
+        clock.Dispose();
         int awake = 0;
         foreach (var b in bodies) if (!b.IsSleeping()) awake++;
         var sorted = (double[])times.Clone();
