@@ -149,7 +149,7 @@ public sealed class GameProbe(GameRuntime runtime)
 
     /// <summary>
     /// Fills <paramref name="into"/> (emptied first) with the hunter cars on the level's roads: charging, crashed (no
-    /// longer driving, still pushed by its last torque) or wrecks, each with a body.
+    /// longer driving, its engine off) or wrecks, each with a body.
     /// </summary>
     public void ReadHunters(List<HunterState> into)
     {

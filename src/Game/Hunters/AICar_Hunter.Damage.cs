@@ -75,6 +75,10 @@ public partial class AICar_Hunter
                 rb.AddTorque(100f * GameRandom.InsideUnitSphere, ForceMode.Impulse);
             }
             hasCrashed = true;
+            // A crashed hunter no longer drives, so its wheels would keep the last torque they were given and push on
+            // for good, into the player's car or into a pile of hunters round it: off goes the engine, and it rolls
+            // to rest.
+            ApplyMotorTorque(0f);
         }
         else if (other.CompareTag(props))
         {

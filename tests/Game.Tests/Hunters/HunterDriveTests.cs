@@ -1,5 +1,6 @@
 using System.Numerics;
 using HuntedRoads.Engine.Maths;
+using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
 using HuntedRoads.Game.Hunters;
 using HuntedRoads.Game.PlayerVehicle;
@@ -122,6 +123,26 @@ public class HunterDriveTests
         Assert.All(rig.Wheels, w => Assert.Equal(float.PositiveInfinity, w.brakeTorque));
         rig.Hunter.StartCar();
         Assert.All(rig.Wheels, w => { Assert.Equal(0f, w.brakeTorque); Assert.Equal(0f, w.motorTorque); });
+    }
+
+    // A crashed hunter no longer drives; left with the torque of its last drive step it would push on for good
+    // (into the player's car, or a pile of hunters round it). Its engine goes off at the crash and it rolls to rest.
+    [Fact]
+    public void A_crashed_hunter_cuts_its_engine_and_stays_where_it_stopped()
+    {
+        using var rig = new HunterRig(new Vector3(0, 0.3f, 0), kinematic: false);
+        rig.Road(Vector3.Zero, new Vector3(60, 1, 60));
+        rig.Hunter.GetComponent<BoxCollider>()!.center = new Vector3(0, 0.8f, 0);
+        rig.Hunter.Initialize(rig.Player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
+        rig.H.Frames(30);
+        Assert.All(rig.Wheels, w => Assert.True(w.isGrounded));
+        rig.Body.velocity = Vector3.Zero;
+        rig.Hit(rig.Player, 0.5f);
+        Assert.All(rig.Wheels, w => { Assert.Equal(0f, w.motorTorque); Assert.Equal(0f, w.brakeTorque); });
+        var crashedAt = rig.Hunter.transform.position;
+        rig.H.Frames(120);
+        Assert.True(Vector3.Distance(crashedAt, rig.Hunter.transform.position) < 0.3f, $"moved to {rig.Hunter.transform.position} from {crashedAt}");
+        Assert.True(rig.Body.velocity.Length() < 0.2f, $"velocity {rig.Body.velocity}");
     }
 
     [Fact]
