@@ -49,6 +49,8 @@ public static class GameScene
         // camera and car lift the camera over them.
         follow.minHorizontalFieldOfView = 52f;
         follow.occluderMask = (1 << Layers.Default) | (1 << Layers.CameraBlocker);
+        // A tower too tall to see over: the camera comes in front of its face instead of looking out from inside.
+        follow.solidMask = 1 << Layers.Default;
         follow.Priority = GameManager.HIGH_PRIORITY;
 
         // The framing camera looks almost straight down over the midpoint of car and target, where the run puts it;

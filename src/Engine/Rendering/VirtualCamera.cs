@@ -44,10 +44,19 @@ public sealed class VirtualCamera : Behaviour
     public int occluderMask;
     /// <summary>Most the rig rises to see over what hides its target, metres.</summary>
     public float maxLift = 9f;
+    /// <summary>
+    /// Layers of solid shapes the rig never stands inside or behind: when one lies between the target and the rig's
+    /// place (after any lift), the rig comes in along that line to just in front of it, and eases back out once the
+    /// way is clear. 0 never looks.
+    /// </summary>
+    public int solidMask;
+    /// <summary>Gap kept between the rig and a solid it has come in front of, metres.</summary>
+    public float solidMargin = 0.8f;
 
     internal long activationStamp;
     bool placed;
     float lift;
+    float reach = 1f;
     Vector3 steadyPosition;
     float shakeAmplitude, shakeLeft, shakeLength, shakeClock;
 
@@ -116,9 +125,16 @@ public sealed class VirtualCamera : Behaviour
         placed = true;
         steadyPosition = pos;
 
+        // In front of a tower or wall that stands between the car and the place: in at once, out smoothly.
+        var eye = targetPos + Vector3.UnitY * 1.2f;
+        float clear = solidMask != 0 ? ClearReach(eye, pos) : 1f;
+        reach = snap || clear < reach ? clear : Mathf.Lerp(reach, clear, follow);
+        pos = eye + (pos - eye) * reach;
+
         var lookPos = targetPos;
         if (LookAt.Exists()) RenderPose.Of(LookAt!, out lookPos, out _, out _);
-        var dir = lookPos + Turn(lookAtOffset, heading) - pos;
+        // Come in close, it looks at the target itself rather than past it, so the target stays well in view.
+        var dir = lookPos + Turn(lookAtOffset, heading) * reach - pos;
         transform.position = pos + ShakeStep(dt);
         if (dir.LengthSquared() > 1e-8f) transform.rotation = Rotations.LookRotation(dir, Vector3.UnitY);
     }
@@ -143,6 +159,18 @@ public sealed class VirtualCamera : Behaviour
     }
 
     static Vector3 Turn(Vector3 v, Quaternion heading) => Vector3.Transform(v, heading);
+
+    /// <summary>The share of the way from <paramref name="from"/> to <paramref name="place"/> that is clear of fixed
+    /// shapes on <see cref="solidMask"/>, less the margin: 1 when nothing solid stands between.</summary>
+    float ClearReach(Vector3 from, Vector3 place)
+    {
+        var d = place - from;
+        float length = d.Length();
+        if (length < 1e-3f) return 1f;
+        // Loose things (props flying, cars, bodies) never pull the rig in: only what stands fixed.
+        if (!Runtime.Physics.Raycast(from, d / length, out var hit, length + solidMargin, solidMask, false, null, float.MaxValue)) return 1f;
+        return Math.Clamp((hit.distance - solidMargin) / length, 0f, 1f);
+    }
 
     /// <summary>How far to rise so nothing on <see cref="occluderMask"/> stands between the target and the camera.</summary>
     float LiftToSee(Vector3 from, Vector3 place)

@@ -101,4 +101,31 @@ public class ChaseCameraTests
         var seen = c.Camera.WorldToViewportPoint(c.Car.position);
         Assert.InRange(seen.Y, 0.05f, 0.95f);
     }
+
+    [Theory]
+    [InlineData(false)]   // a tower: the camera comes in front of its face
+    [InlineData(true)]    // a loose box just as big (a wreck, a prop in flight): the camera stays put
+    public void A_tower_too_tall_to_see_over_brings_the_camera_in_front_of_its_face(bool loose)
+    {
+        using var c = new Chase();
+        c.Rig.occluderMask = 1 << Layers.Default;
+        c.Rig.solidMask = 1 << Layers.Default;
+        c.CarOnScreenAfterDriving(0f);
+        var tower = c.H.Object("Tower");
+        float face = c.Car.position.Z - 4f;
+        tower.transform.position = new Vector3(c.Car.position.X, 40f, face - 15f);
+        tower.AddComponent<BoxCollider>().size = new Vector3(30, 80, 30);
+        if (loose) tower.AddComponent<Rigidbody>().useGravity = false;
+        c.H.Frames(60);
+        var eye = c.Camera.transform.position;
+        if (loose) Assert.True(eye.Z < face - 3f, $"camera at z {eye.Z:0.0}, the box's face at {face:0.0}");
+        else
+        {
+            Assert.InRange(eye.Z, face + 0.3f, c.Car.position.Z);
+            var seen = c.Camera.WorldToViewportPoint(c.Car.position);
+            Assert.InRange(seen.X, 0.05f, 0.95f);
+            Assert.InRange(seen.Y, 0.05f, 0.95f);
+            Assert.True(seen.Z > 0f);
+        }
+    }
 }
