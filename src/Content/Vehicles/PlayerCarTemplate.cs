@@ -51,8 +51,10 @@ public static class PlayerCarTemplate
 
         var car = root.AddComponent<CorvalloCarController>();
         car.carRigidbody = rb;
-        // A casual top speed: quick enough to feel the hunt, slow enough to take the corners by steering alone.
-        car.maxSpeed = 17;
+        // A casual top speed: quick enough to feel the hunt, slow enough to take the corners by steering alone. The
+        // tyres hold about 2.5 g, so the tightest turn at top speed is about 9.5 m across (at 17 m/s it was 11.5 m: a
+        // turn begun at a crossing ran on over the 10 m road into the next block).
+        car.maxSpeed = 15;
         // A brisk pickup: about 10 m/s two seconds after each release, so a target run never drags.
         car.accelerationMultiplier = 6;
         // A low centre of mass keeps the car on its wheels through the tight turns of town blocks.
