@@ -8,7 +8,9 @@ namespace HuntedRoads.Game.LevelFlow;
 /// <summary>
 /// Sits on every breakable prop. A car's knock gives a prop of one kilogram the push of a car of two tonnes; left
 /// alone it would sail far out of sight, or over the border. Once knocked loose the prop's flight is kept to
-/// what reads on screen: a quick hop of a few metres, tumbling, and never far from where it stood.
+/// what reads on screen: a quick hop of a few metres, tumbling, and never far from where it stood. A knocked prop is
+/// debris: it loses the "Props" tag, so a car that catches it up again (it hops slower than the car drives) or runs
+/// over it lying on the road is not charged for it again.
 /// </summary>
 public class KnockedProp : Behaviour
 {
@@ -20,6 +22,9 @@ public class KnockedProp : Behaviour
     public float tumble = 7f;
     /// <summary>Farthest along the ground it may end up from where it stood, metres.</summary>
     public float maxTravel = 25f;
+
+    /// <summary>The tag a prop takes once knocked loose.</summary>
+    public const string DebrisTag = "Untagged";
 
     bool touched;
     Rigidbody? body;
@@ -41,6 +46,8 @@ public class KnockedProp : Behaviour
             body.angularVelocity = (spin.LengthSquared() > 1e-4f ? Vector3.Normalize(spin) : Vector3.UnitX) * tumble;
         }
         if (body.isKinematic) return;
+        // One knock, one charge: pushed along ahead of the car, a hedge section cost health at every bounce.
+        if (gameObject.tag != DebrisTag) gameObject.tag = DebrisTag;
 
         var p = transform.position;
         if (p.Y < -5f) { Destroy(gameObject); return; }
