@@ -38,6 +38,10 @@ public static class GameScreens
         var hud = canvasGo.AddComponent<PlayHud>();
         hud.steerHint = hintText;
         Hud(hud, root);
+        // Near the target its marker rises to the top of the screen: the labels and the button there fade while it
+        // shows behind them.
+        hud.clearOfMarker.Add(pill.GetComponent<UIRect>()!);
+        hud.clearOfMarker.Add(ui.reloadButton.GetComponent<UIRect>()!);
 
         ui.levelCompletedScrren = ResultScreen("LevelCompletedScreen", root, "LEVEL COMPLETE!", "Great driving. The next road is waiting.",
             Go, "CONTINUE", out var continueButton, new Color(0.98f, 0.78f, 0.16f));
@@ -63,6 +67,7 @@ public static class GameScreens
         var counter = UiKit.Element("TargetCounter", root, new Vector2(0f, 1f), new Vector2(170, 64), new Vector2(110, -52));
         UiKit.Panel(counter, dark, 32);
         hud.targetCounter = UiKit.Label(UiKit.Stretched("CounterText", counter.transform), "1 / 1", 38, Color.White);
+        hud.clearOfMarker.Add(counter.GetComponent<UIRect>()!);
         var distance = UiKit.Element("Distance", root, new Vector2(0f, 1f), new Vector2(170, 40), new Vector2(110, -108));
         hud.distanceText = UiKit.Label(distance, "", 28, Color.White);
 

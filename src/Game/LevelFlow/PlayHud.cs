@@ -43,6 +43,13 @@ public class PlayHud : Behaviour
     /// <summary>The completed screen's subtitle, which says so when the last environment is done.</summary>
     public Text? completedSubtitle;
     public string lastLevelSubtitle = "All six roads driven! Round two starts back on the farm.";
+    /// <summary>Labels and buttons at the top of the screen that fade while the target's marker shows behind them.</summary>
+    public List<UIRect> clearOfMarker = new();
+    /// <summary>How far those fade: their alpha is multiplied by this while the marker is behind them.</summary>
+    public float coveredAlpha = 0.2f;
+    /// <summary>Height of the marker's chevrons above the target, metres, and how far round that point they reach, pixels at 720 high.</summary>
+    public float markerHeight = 9f;
+    public float markerReach = 70f;
     public AudioSource? sounds;
     public AudioClip? targetClip;
     public AudioClip? completeClip;
@@ -58,6 +65,10 @@ public class PlayHud : Behaviour
     /// <summary>When the level started, on the precise clock: the float one is a quarter second coarse after weeks of play.</summary>
     double startTime;
     Color hintColor;
+    readonly List<Graphic> fadedGraphics = new();
+    readonly List<float> fadedAlphas = new();
+    readonly List<int> fadedOwner = new();
+    float[] fade = Array.Empty<float>();
 
     /// <summary>True once the player has steered this level.</summary>
     public bool HasSteered => steered;
@@ -69,6 +80,15 @@ public class PlayHud : Behaviour
         if (steerHint.Exists()) hintColor = steerHint!.color;
         if (hitFlash.Exists()) hitFlash!.color = WithAlpha(hitFlash.color, 0f);
         if (pointer.Exists()) pointer!.gameObject.SetActive(false);
+        fade = new float[clearOfMarker.Count];
+        var found = new List<Graphic>();
+        for (int i = 0; i < clearOfMarker.Count; i++)
+        {
+            fade[i] = 1f;
+            if (!clearOfMarker[i].Exists()) continue;
+            clearOfMarker[i].gameObject.GetComponentsInChildren(found, true);
+            foreach (var g in found) { fadedGraphics.Add(g); fadedAlphas.Add(g.color.A); fadedOwner.Add(i); }
+        }
     }
 
     protected override void Update()
@@ -107,6 +127,39 @@ public class PlayHud : Behaviour
             distanceText!.text = metres < 0 ? "" : MetresLabel(metres);
         }
         PointAt(driving ? target : null);
+        KeepMarkerInSight(target);
+    }
+
+    /// <summary>The top labels and buttons fade while the marker's chevrons show behind them, and come back after.</summary>
+    void KeepMarkerInSight(Transform? target)
+    {
+        if (fade.Length == 0) return;
+        var main = Camera.main;
+        bool any = target != null && main != null;
+        Vector2 at = default;
+        float reach = 0f;
+        if (any)
+        {
+            var v = main!.WorldToViewportPoint(target!.position + Vector3.UnitY * markerHeight);
+            any = v.Z > 0f;
+            int w = Screen.width, h = Screen.height;
+            at = new Vector2(v.X * w, v.Y * h);
+            reach = markerReach * h / 720f;
+        }
+        float step = Time.UnscaledDeltaTime / 0.15f;
+        for (int i = 0; i < fade.Length; i++)
+        {
+            var rect = clearOfMarker[i].Exists() ? clearOfMarker[i].GetScreenRect() : null;
+            bool covered = any && rect is { } r && at.X > r.x - reach && at.X < r.xMax + reach && at.Y > r.y - reach && at.Y < r.yMax + reach;
+            fade[i] = Math.Clamp(fade[i] + (covered ? -step : step), coveredAlpha, 1f);
+        }
+        for (int k = 0; k < fadedGraphics.Count; k++)
+        {
+            var g = fadedGraphics[k];
+            if (!g.Exists()) continue;
+            float a = fadedAlphas[k] * fade[fadedOwner[k]];
+            if (g.color.A != a) g.color = WithAlpha(g.color, a);
+        }
     }
 
     // The distance changes many times a second; every label up to two kilometres is made once, when the first HUD
