@@ -29,6 +29,7 @@ public sealed class Options
     public string? WriteIcon;
     public string? TracePoses;
     public string? CheckPoses;
+    public string? FrameLog;
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>.</summary>
@@ -62,6 +63,8 @@ public static class CommandLine
           --draw-everything    draw every mesh on its own, nothing culled or merged (to compare pictures)
           --drive NAME         open a proving ground instead of the game: "touch-vehicle" (the touch-steered
                                vehicle) or "arcade-car" (the arcade car)
+          --frame-log FILE     with a window: write every drawn frame's wall time, its split and what happened in it
+                               to FILE (CSV) when the run ends
           --check-scales       build every environment, list its mirrored objects (negative scale) and exit:
                                0 when there are none, 1 otherwise
           --write-icon FILE    write the game's icon as a PNG to FILE and exit (for packaging)
@@ -114,6 +117,10 @@ public static class CommandLine
                 case "--trace-poses":
                     o.TracePoses = Value();
                     if (string.IsNullOrWhiteSpace(o.TracePoses)) { error = "--trace-poses needs a file name"; return null; }
+                    break;
+                case "--frame-log":
+                    o.FrameLog = Value();
+                    if (string.IsNullOrWhiteSpace(o.FrameLog)) { error = "--frame-log needs a file name"; return null; }
                     break;
                 case "--check-poses":
                     o.CheckPoses = Value();
@@ -168,6 +175,7 @@ public static class CommandLine
         if (o.Autopilot && o.ArrowBot) { error = "--autopilot and --arrow-bot each steer; give one of them"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return null; }
         if ((o.TracePoses != null || o.CheckPoses != null) && !o.Headless) { error = "--trace-poses and --check-poses need --headless (a windowed run's frames are as long as they take)"; return null; }
+        if (o.FrameLog != null && o.Headless) { error = "--frame-log needs a window (headless frames take no wall time of their own)"; return null; }
         if (o.TracePoses != null && o.CheckPoses != null) { error = "give --trace-poses or --check-poses, not both"; return null; }
         return o;
     }
@@ -178,7 +186,7 @@ public static class CommandLine
     /// </summary>
     public static string? CheckFiles(Options o)
     {
-        foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report), ("--trace-poses", o.TracePoses) })
+        foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--report", o.Report), ("--trace-poses", o.TracePoses), ("--frame-log", o.FrameLog) })
             if (path != null && OutputPaths.Problem(path) is { } problem) return $"{option}: {problem}";
         if (o.CheckPoses != null)
         {

@@ -42,6 +42,8 @@ public class HeadlessRunTests
     [InlineData("--trace-poses", "poses.txt")]                                        // a windowed run's frames are as long as they take
     [InlineData("--headless", "--trace-poses", "a.txt", "--check-poses", "b.txt")]
     [InlineData("--headless", "--check-poses")]
+    [InlineData("--headless", "--frame-log", "frames.csv")]                           // headless frames take no wall time of their own
+    [InlineData("--frame-log")]
     public void ABadOptionPrintsAnErrorAndTheUsageAndExitsWithTwo(params string[] args)
     {
         var result = DesktopProgram.Desktop(args);

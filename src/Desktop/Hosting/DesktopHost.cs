@@ -58,6 +58,8 @@ static class DesktopHost
 
         var pacer = new FramePacer();
         var times = session.FrameTimes;
+        var frameLog = options.FrameLog != null ? new FrameLog(runtime, session.Probe, session.Tracker) : null;
+        times.Log = frameLog;
         var world = runtime.RenderWorld;
         var uiSystem = runtime.Interface;
         var audioSystem = runtime.Audio;
@@ -88,6 +90,7 @@ static class DesktopHost
                 float dt = screenshot ? HeadlessHost.FrameSeconds : (float)((now - lastFrame) / (double)System.Diagnostics.Stopwatch.Frequency);
                 lastFrame = now;
                 try { runtime.BeginFrame(dt); } catch (Exception e) { session.Fault(e); }
+                frameLog?.StepsDone();
                 times.End(FrameSection.Simulation);
 
                 Raylib.BeginDrawing();
@@ -95,6 +98,7 @@ static class DesktopHost
                 times.Draws(scene.LitDraws, scene.ShadowDraws, scene.LitTriangles, scene.ShadowTriangles);
                 times.Begin();
                 try { for (int i = 0; i < runtime.GuiPassesPerFrame; i++) runtime.RunGuiPass(); } catch (Exception e) { session.Fault(e); }
+                frameLog?.StepsDone();
                 try { ui.Draw(uiSystem, width, height); } catch (Exception e) { session.Fault(e); }
                 // Scenes with a menu show their own pause screen.
                 if (paused && !probe.HasPauseScreen) ui.DrawBanner("PAUSED", width, height);
@@ -111,12 +115,15 @@ static class DesktopHost
                 times.End(FrameSection.Swap);
 
                 try { runtime.EndFrame(); } catch (Exception e) { session.Fault(e); }
+                frameLog?.StepsDone();
                 try { session.Tracker.Observe(); session.Checks.Observe(dt * runtime.Time.TimeScale); } catch (Exception e) { session.Fault(e); }
                 if (session.Tracker.GameScenesStarted != scenesSeen) { scenesSeen = session.Tracker.GameScenesStarted; times.GameSceneStarted(); }
                 audio.Pump(audioSystem);
                 times.End(FrameSection.Simulation);
                 // Screenshots step the game by exact frames, as fast as they can, so the picture is the same everywhere.
+                long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 pacer.Wait(screenshot || options.Uncapped ? 0 : runtime.App.TargetFrameRate);
+                frameLog?.Waited(waitStart);
                 session.Report.FrameDone();
                 times.FrameDone();
                 if (last) break;
@@ -125,6 +132,7 @@ static class DesktopHost
         }
         finally
         {
+            if (frameLog != null) session.Guard(() => frameLog.Write(options.FrameLog!));
             window?.Remember();
             audio.Dispose();
             ui.Dispose();

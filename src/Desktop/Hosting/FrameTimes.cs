@@ -30,6 +30,9 @@ sealed class FrameTimes
     double totalMs, maxMs;
     long lastAllocated = -1, countedAllocated;
 
+    /// <summary>Where every frame is also written down, one row each (the <c>--frame-log</c> option); null for none.</summary>
+    public FrameLog? Log { get; set; }
+
     /// <summary>Frames that went into the figures.</summary>
     public int Counted => counted;
 
@@ -61,7 +64,10 @@ sealed class FrameTimes
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (frameStart >= 0 && now > settleUntil)
+        bool counts = frameStart >= 0 && now > settleUntil;
+        Log?.Record(frameStart >= 0 ? (now - frameStart) * 1000.0 / Stopwatch.Frequency : 0, counts, sectionNow,
+            litDraws, shadowDraws, litTriangles, shadowTriangles);
+        if (counts)
         {
             countedAllocated += allocated - lastAllocated;
             double ms = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
