@@ -6,7 +6,9 @@ namespace HuntedRoads.Desktop.Hosting;
 
 /// <summary>
 /// Plays the engine's sound sources on the sound device through one raylib stream fed by our mixer, so pitch and
-/// volume changes are heard at once. Without a device it stays silent and says so once.
+/// volume changes are heard at once. Without a device it stays silent and says so once. A device that takes sound
+/// faster than it can play it (a null sink: nobody hears it) is closed, since its driver thread would spin a core the
+/// drawing needs; the game then runs silent too.
 /// </summary>
 sealed class AudioOutput : IDisposable
 {
@@ -17,11 +19,15 @@ sealed class AudioOutput : IDisposable
     readonly float[] chunk = new float[ChunkFrames * 2];
     // The device's two buffers and two chunks to spare.
     readonly MixSchedule schedule = new(SampleRate, ChunkFrames * 4);
+    readonly RunawayDevice runaway = new(RunawaySeconds);
+    const double RunawaySeconds = 3;
+    readonly Log log;
     AudioStream stream;
-    readonly bool ready;
+    bool ready;
 
     public AudioOutput(Log log)
     {
+        this.log = log;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -49,15 +55,23 @@ sealed class AudioOutput : IDisposable
             fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
             schedule.Mixed(ChunkFrames);
         }
+        if (runaway.Observe(now, Raylib.IsAudioStreamProcessed(stream), schedule.MayMix(now)))
+        {
+            log.Warning($"The sound device has taken sound faster than it can play for {RunawaySeconds} s (a null sink?): closing it and running silent.");
+            Close();
+        }
     }
 
-    public void Dispose()
+    void Close()
     {
         if (ready)
         {
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
+            ready = false;
         }
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
+
+    public void Dispose() => Close();
 }

@@ -1,0 +1,28 @@
+namespace HuntedRoads.Engine.Audio;
+
+/// <summary>
+/// Tells a sound device that plays in real time from one that swallows sound as fast as it is given (a null sink). A
+/// real device has room for more only after it has played what it had, so once the mixer has given it what the wall
+/// clock allows (<see cref="MixSchedule"/>), it is full. A runaway device has room again at once, every time it is
+/// looked at: its driver thread spins a core to take the sound in, and nobody hears it. After that has gone on for
+/// <paramref name="seconds"/> of wall time without a break, the device is a runaway.
+/// </summary>
+public sealed class RunawayDevice(double seconds)
+{
+    double? wantingSince;
+
+    /// <summary>Whether the device has been found to run away. Once found, it stays so.</summary>
+    public bool Found { get; private set; }
+
+    /// <summary>
+    /// One look after the mixer has filled what it may: <paramref name="wantsMore"/>, the device has room for another
+    /// chunk; <paramref name="mayMix"/>, the schedule would give it one now. Returns <see cref="Found"/>.
+    /// </summary>
+    public bool Observe(double nowSeconds, bool wantsMore, bool mayMix)
+    {
+        if (Found) return true;
+        if (!wantsMore || mayMix) { wantingSince = null; return false; }
+        wantingSince ??= nowSeconds;
+        return Found = nowSeconds - wantingSince.Value >= seconds;
+    }
+}
