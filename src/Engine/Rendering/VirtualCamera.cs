@@ -52,6 +52,8 @@ public sealed class VirtualCamera : Behaviour
     public int solidMask;
     /// <summary>Gap kept between the rig and a solid it has come in front of, metres.</summary>
     public float solidMargin = 0.8f;
+    /// <summary>How far the rig rises as it comes in front of a solid, metres at the closest (scaled by how close).</summary>
+    public float closeRise = 8f;
 
     internal long activationStamp;
     bool placed;
@@ -130,6 +132,13 @@ public sealed class VirtualCamera : Behaviour
         float clear = solidMask != 0 ? ClearReach(eye, pos) : 1f;
         reach = snap || clear < reach ? clear : Mathf.Lerp(reach, clear, follow);
         pos = eye + (pos - eye) * reach;
+        if (reach < 1f && closeRise > 0f)
+        {
+            // Come in close, it also rises, as far as the way up is clear: looking down on the target shows the
+            // street round it, where from just behind the target would fill the view.
+            var up = pos + Vector3.UnitY * ((1f - reach) * closeRise);
+            pos = eye + (up - eye) * ClearReach(eye, up);
+        }
 
         var lookPos = targetPos;
         if (LookAt.Exists()) RenderPose.Of(LookAt!, out lookPos, out _, out _);

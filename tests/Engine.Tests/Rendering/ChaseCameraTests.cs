@@ -108,8 +108,7 @@ public class ChaseCameraTests
     public void A_tower_too_tall_to_see_over_brings_the_camera_in_front_of_its_face(bool loose)
     {
         using var c = new Chase();
-        c.Rig.occluderMask = 1 << Layers.Default;
-        c.Rig.solidMask = 1 << Layers.Default;
+        c.Rig.solidMask = 1 << Layers.Default;   // (no lift over what hides the car: only the solid rule at work)
         c.CarOnScreenAfterDriving(0f);
         var tower = c.H.Object("Tower");
         float face = c.Car.position.Z - 4f;
@@ -122,6 +121,8 @@ public class ChaseCameraTests
         else
         {
             Assert.InRange(eye.Z, face + 0.3f, c.Car.position.Z);
+            // Close behind the car it looks down on it from above, so the street round it still shows.
+            Assert.True(eye.Y > c.Car.position.Y + 5f, $"camera {eye.Y - c.Car.position.Y:0.0} m above the car");
             var seen = c.Camera.WorldToViewportPoint(c.Car.position);
             Assert.InRange(seen.X, 0.05f, 0.95f);
             Assert.InRange(seen.Y, 0.05f, 0.95f);
