@@ -213,6 +213,23 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
         }
     }
 
+    // A tile with buildings on three sides is a notch a car that follows the arrow noses into, backs out of and noses
+    // into again, for as long as the target lies beyond the block (the apocalypse start had one right beside it).
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_open_tile_is_shut_in_by_buildings_on_three_sides(Level level)
+    {
+        var map = TileMap.Load(level.ToString());
+        bool Building(int x, int y) => map.InBounds(x, y) && map.EntryAt(x, y) is BuildingEntry;
+        for (int y = 0; y < map.Height; y++)
+            for (int x = 0; x < map.Width; x++)
+            {
+                if (Building(x, y)) continue;
+                int shut = (Building(x, y - 1) ? 1 : 0) + (Building(x + 1, y) ? 1 : 0) + (Building(x, y + 1) ? 1 : 0) + (Building(x - 1, y) ? 1 : 0);
+                Assert.True(shut < 3, $"{level}: tile ({x}, {y}) '{map[x, y]}' at {map.TileCentre(x, y)} has buildings on {shut} sides");
+            }
+    }
+
     /// <summary>
     /// The chance that one hunter placement try succeeds with the car at <paramref name="car"/>: the spawner picks a
     /// road piece at random, then a point on its top 1 m inside the edges, and keeps it when it is 50–100 m away.
