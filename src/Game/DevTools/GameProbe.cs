@@ -148,8 +148,8 @@ public sealed class GameProbe(GameRuntime runtime)
     public IReadOnlyList<GameObject> Pedestrians => Run?.ActiveNPCs ?? Array.Empty<GameObject>();
 
     /// <summary>
-    /// Fills <paramref name="into"/> (emptied first) with the hunter cars on the level's roads: charging, crashed (no
-    /// longer driving, its engine off) or wrecks, each with a body.
+    /// Fills <paramref name="into"/> (emptied first) with the hunter cars on the level's roads: charging, crashed or given up
+    /// (no longer driving, their engines off) or wrecks, each with a body.
     /// </summary>
     public void ReadHunters(List<HunterState> into)
     {
@@ -160,7 +160,7 @@ public sealed class GameProbe(GameRuntime runtime)
         {
             var hunter = hunters[i];
             if (!hunter.gameObject.Exists() || !hunter.rb.Exists()) continue;
-            into.Add(new HunterState(hunter.transform.position, hunter.rb!.velocity, hunter.Exists() && !hunter.HasCrashed));
+            into.Add(new HunterState(hunter.transform.position, hunter.rb!.velocity, hunter.Exists() && !hunter.HasCrashed && !hunter.GaveUp));
         }
     }
 

@@ -10,8 +10,8 @@ namespace HuntedRoads.Game.Hunters;
 
 /// <summary>
 /// A hunter car: spawned facing the player, it charges along its own heading at a regulated speed and only steers
-/// to get back onto a road once it has left every road. Its damage lives in the Damage file of this class, its
-/// engine and knocks in the Sound file.
+/// to get back onto a road once it has left every road; jammed where it stands for a while, it gives up. Its damage
+/// lives in the Damage file of this class, its engine and knocks in the Sound file.
 /// </summary>
 public partial class AICar_Hunter : Behaviour
 {
@@ -44,8 +44,20 @@ public partial class AICar_Hunter : Behaviour
     Vector3 spawnPosition;
     bool fellOut;
 
+    /// <summary>Seconds a charging hunter may stand still, pushing against whatever holds it, before it gives up.</summary>
+    public float giveUpAfterSeconds = 2f;
+    /// <summary>Below this ground speed (m/s) a charging hunter counts as standing.</summary>
+    public float standingSpeed = 0.5f;
+    float standingSeconds;
+    bool gaveUp;
+
     public bool IsInitialized => initialized;
     public bool HasCrashed => hasCrashed;
+    /// <summary>
+    /// True once the hunter stood still while charging (jammed in a pile of cars or against a wall) for
+    /// <see cref="giveUpAfterSeconds"/>: its engine is off for good, as a crashed one's.
+    /// </summary>
+    public bool GaveUp => gaveUp;
     public Vector3 LastValidRoadPosition => lastValidRoadPosition;
     /// <summary>The road side the spawner chose, and where the hunter stood when it was given its quarry.</summary>
     public bool SpawnFromLeft => spawnFromLeft;
@@ -77,7 +89,7 @@ public partial class AICar_Hunter : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!initialized || hasCrashed || !rb.Exists() || !player.Exists()) return;
+        if (!initialized || hasCrashed || gaveUp || !rb.Exists() || !player.Exists()) return;
         // A wreck loses this component, and a car that fell out its whole object, only at the end of the frame; the
         // frame's remaining physics steps must not drive it again (a wreck would roll off with its brakes released).
         if (wrecked || fellOut) return;
@@ -102,7 +114,21 @@ public partial class AICar_Hunter : Behaviour
             fellOut = true;
             GameManager.instance?.Hunt.FellOut();
             Destroy(gameObject);
+            return;
         }
+        GiveUpIfJammed();
+    }
+
+    // Jammed against a wall or in a pile of cars round the player's, a charging hunter would push on for good and box
+    // the player in: once it has stood still for a while it switches its engine off and is out of the hunt.
+    void GiveUpIfJammed()
+    {
+        var v = rb!.velocity;
+        if (new Vector2(v.X, v.Z).Length() >= standingSpeed) { standingSeconds = 0f; return; }
+        standingSeconds += Time.FixedDeltaTime;
+        if (standingSeconds < giveUpAfterSeconds) return;
+        gaveUp = true;
+        ApplyMotorTorque(0f);
     }
 
     /// <summary>Drives toward <see cref="maxSpeed"/>: the less speed, the more torque; none at the limit.</summary>

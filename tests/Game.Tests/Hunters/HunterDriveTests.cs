@@ -145,6 +145,32 @@ public class HunterDriveTests
         Assert.True(rig.Body.velocity.Length() < 0.2f, $"velocity {rig.Body.velocity}");
     }
 
+    // Jammed against a wall (or in a pile of cars round the player's) a charging hunter would push on for good: once it
+    // has stood still for two seconds it gives up, engine off. On an open road it charges on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hunter_jammed_against_a_wall_gives_up_and_an_open_road_keeps_it_charging(bool wallAhead)
+    {
+        using var rig = new HunterRig(new Vector3(0, 0.3f, 0), kinematic: false);
+        rig.Road(Vector3.Zero, new Vector3(400, 1, 400));
+        rig.Hunter.GetComponent<BoxCollider>()!.center = new Vector3(0, 0.8f, 0);
+        if (wallAhead)
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 1.5f, 2.6f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 1);
+        }
+        rig.Hunter.Initialize(rig.Player.transform, false, AICar_Hunter.AIType.AggressiveChaser);
+        rig.H.Frames(60);   // a second: still pushing at the wall, or well under way
+        Assert.False(rig.Hunter.GaveUp);
+        Assert.All(rig.Wheels, w => Assert.True(w.motorTorque > 0f));
+        rig.H.Frames(60 * 3);
+        Assert.Equal(wallAhead, rig.Hunter.GaveUp);
+        Assert.All(rig.Wheels, w => Assert.Equal(wallAhead, w.motorTorque == 0f));
+        if (!wallAhead) Assert.True(rig.Body.velocity.Z > 5f, $"velocity {rig.Body.velocity}");
+    }
+
     [Fact]
     public void A_hunter_falling_below_minus_five_is_destroyed_and_counted()
     {
