@@ -9,9 +9,10 @@ namespace HuntedRoads.Game.PlayerVehicle;
 // The car only drives forward, so nose-first into a wall or a tree it would stay there for good. A car that should
 // be driving but has stood still for about a second backs out on its own: a short reverse with the front wheels
 // turned so the nose swings toward open road, a moment forward with them turned the other way to finish the turn,
-// then the ordinary drive again; a car beached on a wreck with its wheels in the air is slid off it instead. A car
-// knocked onto its side, nose or roof (no backing out helps there) is set back on its wheels where it lies once it has
-// lain still a moment. While the car moves nothing here acts.
+// then the ordinary drive again; a car beached on a wreck with its wheels in the air is slid off it instead, and so is
+// one that backing out does not get going (held ahead and behind, or pinned on a corner). A car knocked onto its side,
+// nose or roof (no backing out helps there) is set back on its wheels where it lies once it has lain still a moment.
+// While the car moves nothing here acts.
 public partial class CorvalloCarController
 {
     /// <summary>Seconds the driving car must stand still before it backs out.</summary>
@@ -27,11 +28,23 @@ public partial class CorvalloCarController
 
     /// <summary>The speed a beached car (fewer than two wheels on anything) is slid off at, m/s.</summary>
     public float unwedgeShoveSpeed = 3f;
+    /// <summary>
+    /// Seconds a driving car may stay below walking pace (<see cref="walkingPace"/>), backing out or not, before it is
+    /// slid out of whatever holds it the most open way.
+    /// </summary>
+    public float slideOutAfterSeconds = 1.4f;
+    /// <summary>How long the slide out lasts: long enough to carry the car its own width sideways.</summary>
+    public float slideOutSeconds = 0.6f;
+    /// <summary>The ground speed (m/s) a car must reach to count as having got going again.</summary>
+    public float walkingPace = 1f;
 
     /// <summary>Seconds an overturned car lies still before it is set back on its wheels.</summary>
-    public float rightAfterSeconds = 1.5f;
+    public float rightAfterSeconds = 1.0f;
 
     float standingSeconds;
+    float slowSeconds;
+    float slideLeft;
+    Vector3 slideWay;
     float overturnedSeconds;
     float reverseLeft;
     float turnLeft;
@@ -48,6 +61,9 @@ public partial class CorvalloCarController
     /// <summary>How many times the car, beached with its wheels in the air, has been slid off what held it.</summary>
     public int BeachedCount { get; private set; }
 
+    /// <summary>How many times the car, held where it stood through a backing out, has been slid out.</summary>
+    public int SlidOutCount { get; private set; }
+
     /// <summary>How many times the car has been set back on its wheels since it was made.</summary>
     public int RightedCount { get; private set; }
 
@@ -57,7 +73,8 @@ public partial class CorvalloCarController
         float dt = Time.FixedDeltaTime;
         sinceLastUnwedge += dt;
         RightIfOverturned(dt);
-        if (!carRigidbody.Exists() || !autoDrive) { standingSeconds = 0f; reverseLeft = turnLeft = 0f; return; }
+        if (!carRigidbody.Exists() || !autoDrive) { standingSeconds = slowSeconds = slideLeft = 0f; reverseLeft = turnLeft = 0f; return; }
+        if (SlideOutIfHeld(dt)) return;
 
         if (reverseLeft > 0f)
         {
@@ -109,6 +126,50 @@ public partial class CorvalloCarController
         UnwedgeCount++;
     }
 
+    // Backing out frees a car nosed into a wall, but not one held where it stands: boxed in by cars, its flank
+    // pinned on a corner it is turning round, its nose on a wreck that will not give. A car that has stayed below
+    // walking pace for a while, backing out or not, has its body slid the most open way (ahead, behind, to either
+    // side or between) for a moment, as a beached one is.
+    bool SlideOutIfHeld(float dt)
+    {
+        if (slideLeft > 0f)
+        {
+            slideLeft -= dt;
+            carRigidbody!.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + slideWay * unwedgeShoveSpeed;
+            return true;
+        }
+        var v = carRigidbody!.velocity;
+        if (new Vector2(v.X, v.Z).Length() >= walkingPace || Vector3.Dot(transform.up, Vector3.UnitY) < 0.5f) { slowSeconds = 0f; return false; }
+        slowSeconds += dt;
+        if (slowSeconds < slideOutAfterSeconds) return false;
+        slowSeconds = standingSeconds = 0f;
+        reverseLeft = turnLeft = 0f;
+        var t = transform;
+        // Low through the hull, where a hunter's body would be met.
+        var centre = t.position + Vector3.UnitY * 0.5f;
+        var best = t.forward;
+        float bestRoom = -1f;
+        for (int i = 0; i < SlideWays.Length; i++)
+        {
+            var (ahead, right) = SlideWays[i];
+            var way = Vector3.Normalize(t.forward * ahead + t.right * right);
+            // Out from the hull's edge that way: a ray starting inside a wall the car is pressed against would miss it.
+            float room = FreeDistance(centre + way * HullReach(ahead, right), way);
+            if (room > bestRoom + 0.5f) { best = way; bestRoom = room; }
+        }
+        slideWay = Vector3.Normalize(new Vector3(best.X, 0f, best.Z));
+        slideLeft = slideOutSeconds;
+        carRigidbody.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + slideWay * unwedgeShoveSpeed;
+        SlidOutCount++;
+        return true;
+    }
+
+    // Ahead and behind first: of two ways about as open the car would rather roll than slip sideways.
+    static readonly (float Ahead, float Right)[] SlideWays =
+        { (1, 0), (-1, 0), (1, 1), (1, -1), (-1, 1), (-1, -1), (0, 1), (0, -1) };
+
+    static float HullReach(float ahead, float right) => ahead != 0f && right != 0f ? 1.0f : ahead != 0f ? 1.6f : 0.6f;
+
     void RightIfOverturned(float dt)
     {
         if (!carRigidbody.Exists() || Vector3.Dot(transform.up, Vector3.UnitY) >= 0.5f || carRigidbody!.velocity.Length() > 1.5f)
@@ -126,7 +187,7 @@ public partial class CorvalloCarController
         if (along.LengthSquared() < 1e-6f) along = Vector3.UnitZ;
         carRigidbody.velocity = Vector3.Zero;
         carRigidbody.angularVelocity = Vector3.Zero;
-        carRigidbody.MovePosition(transform.position + Vector3.UnitY * 1.2f);
+        carRigidbody.MovePosition(transform.position + Vector3.UnitY * 0.6f);
         carRigidbody.MoveRotation(Rotations.LookRotation(Vector3.Normalize(along), Vector3.UnitY));
         reverseLeft = turnLeft = standingSeconds = 0f;
         RightedCount++;

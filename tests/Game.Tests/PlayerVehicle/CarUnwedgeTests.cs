@@ -35,6 +35,20 @@ public class CarUnwedgeTests
             H.Frames(1);
         }
 
+        /// <summary>Runs <paramref name="seconds"/> of play; the longest the car stood below walking pace (1 m/s) at a time.</summary>
+        public float LongestStand(float seconds)
+        {
+            float longest = 0f, stand = 0f;
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                H.Frames(1);
+                var v = Body.velocity;
+                stand = new Vector2(v.X, v.Z).Length() < 1f ? stand + Harness.Dt : 0f;
+                longest = MathF.Max(longest, stand);
+            }
+            return longest;
+        }
+
         public void Dispose() => H.Dispose();
     }
 
@@ -44,14 +58,7 @@ public class CarUnwedgeTests
     public void A_car_that_hits_a_wall_backs_out_and_gets_away_from_it(float wallYaw)
     {
         using var y = new Yard(wallYaw);
-        float longestStand = 0f, stand = 0f;
-        for (int i = 0; i < 60 * 15; i++)
-        {
-            y.H.Frames(1);
-            var v = y.Body.velocity;
-            stand = new Vector2(v.X, v.Z).Length() < 1f ? stand + Harness.Dt : 0f;
-            longestStand = MathF.Max(longestStand, stand);
-        }
+        float longestStand = y.LongestStand(15f);
         Assert.True(y.Car.UnwedgeCount >= 1, "the car never backed out");
         Assert.True(longestStand < 2f, $"the car stood {longestStand:0.00} s at a time");
         var p = y.Car.transform.position;
@@ -76,6 +83,29 @@ public class CarUnwedgeTests
         y.H.Seconds(5f);
         Assert.True(y.Car.BeachedCount >= 1, "the car was never slid off");
         Assert.True(new Vector2(y.Body.velocity.X, y.Body.velocity.Z).Length() > 5f, $"the car still stands at {y.Car.transform.position}");
+    }
+
+    // Boxed in ahead and behind (two wrecks, say) no backing out helps: the car is slid out the open way, sideways
+    // here, and drives off instead of standing there for good.
+    [Fact]
+    public void A_car_held_ahead_and_behind_is_slid_out_and_drives_off()
+    {
+        using var y = new Yard(0f);
+        var at = new Vector3(0, 0.1f, -100f);
+        foreach (var z in new[] { 2.0f, -2.0f })
+        {
+            var wreck = new GameObject("Wreck");
+            wreck.transform.position = at + new Vector3(0, 0.8f, z + MathF.Sign(z) * 0.5f);
+            var box = wreck.AddComponent<BoxCollider>();
+            box.size = new Vector3(3f, 1.6f, 1f);
+            box.friction = 0.05f;
+        }
+        y.Car.transform.position = at;
+        y.H.Frames(1);
+        float longestStand = y.LongestStand(10f);
+        Assert.True(y.Car.SlidOutCount >= 1, $"the car was never slid out; it stood {longestStand:0.00} s at {y.Car.transform.position}");
+        Assert.True(longestStand < 2f, $"the car stood {longestStand:0.00} s at a time");
+        Assert.True(Vector3.Distance(y.Car.transform.position, at) > 10f, $"the car is still boxed in, at {y.Car.transform.position}");
     }
 
     [Theory]
