@@ -168,7 +168,7 @@ sealed class SceneRenderer : IDisposable
 
         float reach = MathF.Min(far, quality.DrawDistance);
         var view = ViewVolume.Perspective(camPos, forward, right, up, cam.fieldOfView, width / (float)Math.Max(1, height), near, reach);
-        DrawLit(view, camPos);
+        DrawLit(view, camPos, pixelsPerMetre);
         times?.End(FrameSection.Scene);
 
         effects.Draw(world, look, Coords.ToRl(camPos), Coords.ToRl(right), Coords.ToRl(up));
@@ -252,7 +252,7 @@ sealed class SceneRenderer : IDisposable
         ShadowTriangles = triangles;
     }
 
-    unsafe void DrawLit(in ViewVolume view, Vector3 camPos)
+    unsafe void DrawLit(in ViewVolume view, Vector3 camPos, float pixelsPerMetre)
     {
         int draws = 0, triangles = 0;
         // Cells near to far, so the depth test throws away what hides behind the first buildings.
@@ -272,7 +272,10 @@ sealed class SceneRenderer : IDisposable
         batch.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         for (int k = 0; k < n; k++)
         {
-            var mesh = scenery.MeshOf(cellOrder[k]);
+            // A cell's far version is chosen by the metres one pixel spans at its nearest point.
+            float metresPerPixel = MathF.Sqrt(cellDistance[k]) / pixelsPerMetre;
+            var mesh = scenery.MeshOf(cellOrder[k], DrawEverything ? 0 : StaticScenery.VersionFor(metresPerPixel));
+            if (mesh.VertexCount == 0) continue;
             Raylib.DrawMesh(mesh, batch.Material, Matrix4x4.Identity);
             draws++;
             triangles += mesh.TriangleCount;

@@ -10,21 +10,40 @@ namespace HuntedRoads.Desktop.Rendering;
 
 /// <summary>
 /// The renderers of a level that never move, merged when the level is built into one mesh per square cell of the
-/// map, whatever their materials (colour, glow and shadow flag ride on the vertices). A cell is one draw in the lit
+/// map, whatever their materials (colour, glow and shadow flag ride on the vertices). A renderer's parts go to the
+/// cells they stand in, so a big merged mesh of the content is culled cell by cell. A cell is one draw in the lit
 /// pass and, for its shadow casters (kept at the front of its vertices), one in the shadow pass.
 ///
+/// Each cell is also merged in far versions for when one pixel spans more of it (<see cref="MetresPerPixel"/>):
+/// they leave out detail under half a pixel wide and draw round things under a few pixels across as plain boxes
+/// (see <see cref="DetailParts"/>). The renderer picks the version per cell and frame from the cell's nearest point.
+///
 /// A member that changes after all (moved, knocked loose, recoloured, hidden, destroyed) leaves the batch for good
-/// and is drawn on its own from then on; its cell is merged again without it.
+/// and is drawn on its own from then on; its cells are merged again without it.
 /// </summary>
 sealed class StaticScenery : IDisposable
 {
     /// <summary>Edge of a cell in metres: small enough that culling still skips most of a level, big enough for few draws.</summary>
     public const float CellSize = 40f;
 
+    /// <summary>
+    /// The metres one pixel spans (at least) where each version is drawn; version 0, the whole cell, is drawn near.
+    /// In a 720-pixel-high window with a 60° lens, 0.12 m is about 75 m away, 0.25 m 155 m, 0.5 m 310 m.
+    /// </summary>
+    public static readonly float[] MetresPerPixel = { 0f, 0.12f, 0.25f, 0.5f };
+    /// <summary>A far version leaves out detail narrower than this on screen (pixels)...</summary>
+    const float LeaveOutBelowPixels = 0.5f;
+    /// <summary>...and draws a round part narrower than this across (pixels) as its stand-in box.</summary>
+    const float StandInBelowPixels = 3f;
+
     sealed class Member
     {
         public required MeshRenderer Renderer;
-        public required Cell Cell;
+        public readonly List<Piece> Pieces = new();
+        /// <summary>The mesh's parts as placed in the world.</summary>
+        public required DetailParts Detail;
+        /// <summary>Per part, the merge that last drew its stand-in (so one is drawn per part).</summary>
+        public required int[] StandInDrawn;
         public int Version;
         public Engine.Rendering.Material? Material;
         public Color Color, Emission;
@@ -33,12 +52,22 @@ sealed class StaticScenery : IDisposable
         public int SeenFrame;
     }
 
+    /// <summary>The triangles of a member whose parts stand in one cell (all of them when <see cref="Triangles"/> is null).</summary>
+    sealed class Piece
+    {
+        public required Member Member;
+        public required Cell Cell;
+        public int[]? Triangles;
+    }
+
     sealed class Cell
     {
-        public readonly List<Member> Members = new();
-        public Mesh Gpu;
+        public readonly List<Piece> Pieces = new();
+        public readonly Mesh[] Gpu = new Mesh[MetresPerPixel.Length];
+        public readonly int[] CasterVertices = new int[MetresPerPixel.Length];
         public bool Uploaded;
-        public int CasterVertices;
+        /// <summary>The first far version still to be merged again (all are current when it is past the last).</summary>
+        public int StaleFrom;
         public Box3 Bounds = Box3.Empty, CasterBounds = Box3.Empty;
         public bool Dirty = true;
     }
@@ -48,6 +77,7 @@ sealed class StaticScenery : IDisposable
     readonly List<Cell> cells = new();
     readonly List<Member> gone = new();
     int frame;
+    static int merges;
 
     /// <summary>The scene the batch was built for; a new scene means a new level.</summary>
     public Engine.Scene.Scene? BuiltFor { get; private set; }
@@ -66,24 +96,52 @@ sealed class StaticScenery : IDisposable
     {
         Clear();
         BuiltFor = scene;
+        var placed = Array.Empty<Vector3>();
+        var cellOfPart = new List<Cell>();
+        var triangles = new List<int>();
         for (int i = 0; i < world.Meshes.Count; i++)
         {
             var r = world.Meshes[i];
             if (!Eligible(r)) continue;
-            var at = r.transform.position;
-            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
-            if (!cellsByKey.TryGetValue(key, out var cell))
-            {
-                cell = new Cell();
-                cellsByKey.Add(key, cell);
-                cells.Add(cell);
-            }
-            var m = new Member { Renderer = r, Cell = cell };
+            var p = r.Mesh.Positions;
+            if (placed.Length < p.Length) placed = new Vector3[p.Length];
+            var model = RenderPose.Matrix(r.transform);
+            for (int v = 0; v < p.Length; v++) placed[v] = Vector3.Transform(p[v], model);
+            var detail = DetailParts.Measure(placed.AsSpan(0, p.Length));
+            var m = new Member { Renderer = r, Detail = detail, StandInDrawn = new int[detail.Parts.Length] };
             Remember(m);
-            cell.Members.Add(m);
             members.Add(r, m);
+
+            // Each part goes to the cell its middle stands in; most members stand in one.
+            cellOfPart.Clear();
+            foreach (var part in detail.Parts) cellOfPart.Add(CellAt(part.Centre));
+            for (int k = 0; k < cellOfPart.Count; k++)
+            {
+                var cell = cellOfPart[k];
+                bool known = false;
+                foreach (var x in m.Pieces) known |= x.Cell == cell;
+                if (known) continue;
+                triangles.Clear();
+                for (int t = 0; t < detail.PartOf.Length; t++)
+                    if (cellOfPart[detail.PartOf[t]] == cell) triangles.Add(t);
+                var piece = new Piece { Member = m, Cell = cell, Triangles = triangles.Count < detail.PartOf.Length ? triangles.ToArray() : null };
+                m.Pieces.Add(piece);
+                cell.Pieces.Add(piece);
+            }
         }
-        for (int i = 0; i < cells.Count; i++) Merge(cells[i]);
+        for (int i = 0; i < cells.Count; i++) Merge(cells[i], far: true);
+    }
+
+    Cell CellAt(Vector3 at)
+    {
+        var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        if (!cellsByKey.TryGetValue(key, out var cell))
+        {
+            cell = new Cell();
+            cellsByKey.Add(key, cell);
+            cells.Add(cell);
+        }
+        return cell;
     }
 
     static void Remember(Member m)
@@ -130,97 +188,198 @@ sealed class StaticScenery : IDisposable
         for (int i = 0; i < gone.Count; i++) Leave(gone[i]);
         gone.Clear();
         for (int i = 0; i < cells.Count; i++)
-            if (cells[i].Dirty) Merge(cells[i]);
+            if (cells[i].Dirty) Merge(cells[i], far: false);
+        // The far versions of changed cells follow one a frame, so a knock in play costs a frame one merge.
+        for (int i = 0; i < cells.Count; i++)
+            if (cells[i].StaleFrom < MetresPerPixel.Length)
+            {
+                var cell = cells[i];
+                int v = cell.StaleFrom++;
+                cell.Gpu[v] = Merge(cell, MetresPerPixel[v], out cell.CasterVertices[v]);
+                break;
+            }
     }
 
     void Leave(Member m)
     {
         members.Remove(m.Renderer);
-        m.Cell.Members.Remove(m);
-        m.Cell.Dirty = true;
+        foreach (var piece in m.Pieces)
+        {
+            piece.Cell.Pieces.Remove(piece);
+            piece.Cell.Dirty = true;
+        }
     }
 
     public int Count => cells.Count;
     public bool HasMesh(int i) => cells[i].Uploaded;
-    public Mesh MeshOf(int i) => cells[i].Gpu;
+    /// <summary>
+    /// Cell <paramref name="i"/>'s mesh in version <paramref name="version"/> (0: every triangle); the whole cell while
+    /// that version is still to be merged again.
+    /// </summary>
+    public Mesh MeshOf(int i, int version = 0) => cells[i].Gpu[version < cells[i].StaleFrom ? version : 0];
     public Box3 BoundsOf(int i) => cells[i].Bounds;
     public Box3 CasterBoundsOf(int i) => cells[i].CasterBounds;
-    public int CasterVerticesOf(int i) => cells[i].CasterVertices;
+    public int CasterVerticesOf(int i) => cells[i].CasterVertices[0];
 
-    /// <summary>Writes a cell's members into one mesh: casters first, world positions in raylib's frame.</summary>
-    static unsafe void Merge(Cell cell)
+    /// <summary>The leanest version for where one pixel spans <paramref name="metresPerPixel"/>.</summary>
+    public static int VersionFor(float metresPerPixel)
+    {
+        int v = 0;
+        while (v + 1 < MetresPerPixel.Length && MetresPerPixel[v + 1] <= metresPerPixel) v++;
+        return v;
+    }
+
+    /// <summary>Merges the whole cell again, and its far versions now or (<paramref name="far"/> false) one a frame later.</summary>
+    static void Merge(Cell cell, bool far)
     {
         cell.Dirty = false;
-        if (cell.Uploaded) { Raylib.UnloadMesh(cell.Gpu); cell.Uploaded = false; }
+        Unload(cell);
         cell.Bounds = cell.CasterBounds = Box3.Empty;
-        cell.CasterVertices = 0;
-        int total = 0, casters = 0;
-        for (int i = 0; i < cell.Members.Count; i++)
+        cell.StaleFrom = MetresPerPixel.Length;
+        bool any = false;
+        for (int i = 0; i < cell.Pieces.Count && !any; i++) any = TrianglesOf(cell.Pieces[i]) > 0;
+        if (!any) return;
+        cell.Gpu[0] = Merge(cell, 0f, out cell.CasterVertices[0]);
+        cell.StaleFrom = 1;
+        if (far)
+            for (; cell.StaleFrom < MetresPerPixel.Length; cell.StaleFrom++)
+                cell.Gpu[cell.StaleFrom] = Merge(cell, MetresPerPixel[cell.StaleFrom], out cell.CasterVertices[cell.StaleFrom]);
+        cell.Uploaded = true;
+    }
+
+    static void Unload(Cell cell)
+    {
+        for (int v = 0; v < cell.Gpu.Length; v++)
         {
-            int n = cell.Members[i].Mesh!.Positions.Length;
-            total += n;
-            if (cell.Members[i].Casts) casters += n;
+            if (cell.Gpu[v].VertexCount > 0) Raylib.UnloadMesh(cell.Gpu[v]);
+            cell.Gpu[v] = default;
         }
-        if (total == 0) return;
+        cell.Uploaded = false;
+    }
+
+    static int TrianglesOf(Piece p) => p.Triangles?.Length ?? p.Member.Detail.PartOf.Length;
+    static int TriangleAt(Piece p, int k) => p.Triangles?[k] ?? k;
+
+    /// <summary>
+    /// Writes the version of a cell for where a pixel spans <paramref name="metresPerPixel"/> into one mesh: casters
+    /// first, world positions in raylib's frame. The whole cell (0) also measures the cell's boxes.
+    /// </summary>
+    static unsafe Mesh Merge(Cell cell, float metresPerPixel, out int casterVertices)
+    {
+        int total = 0, casters = 0;
+        for (int i = 0; i < cell.Pieces.Count; i++)
+        {
+            int n = Write(cell.Pieces[i], metresPerPixel, default, 0, null);
+            total += n;
+            if (cell.Pieces[i].Member.Casts) casters += n;
+        }
+        casterVertices = casters;
+        if (total == 0) return default;
 
         var mesh = new Mesh(total, total / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTangents();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nor = mesh.NormalsAs<Vector3>();
-        var col = mesh.ColorsAs<Raylib_cs.Color>();
-        var extra = mesh.TangentsAs<Vector4>();
         int at = 0;
         for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < cell.Members.Count; i++)
+            for (int i = 0; i < cell.Pieces.Count; i++)
             {
-                var m = cell.Members[i];
-                if (m.Casts != (pass == 0)) continue;
-                var model = RenderPose.Matrix(m.Renderer.transform);
-                Matrix4x4.Invert(model, out var inverse);
-                var normalMatrix = Matrix4x4.Transpose(inverse);
-                var c = Coords.ToRl(m.Material == null ? new Color(0.8f, 0.8f, 0.8f) : m.Color);
-                var e = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Receives ? 1f : 0f);
-                var p = m.Mesh!.Positions;
-                var nn = m.Mesh.Normals;
-                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-                for (int v = 0; v < p.Length; v += 3)
-                {
-                    // The mirror into raylib's frame turns every triangle over: swap two corners so fronts stay fronts.
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int src = v + (k == 0 ? 0 : 3 - k);
-                        var w = Vector3.Transform(p[src], model);
-                        min = Vector3.Min(min, w);
-                        max = Vector3.Max(max, w);
-                        var wn = Vector3.TransformNormal(nn[src], normalMatrix);
-                        float len = wn.Length();
-                        pos[at] = Coords.ToRl(w);
-                        nor[at] = Coords.ToRl(len > 1e-12f ? wn / len : Vector3.UnitY);
-                        col[at] = c;
-                        extra[at] = e;
-                        at++;
-                    }
-                }
-                if (p.Length == 0) continue;
-                var box = Box3.FromMinMax(min, max);
-                cell.Bounds = cell.Bounds.Union(box);
-                if (m.Casts) cell.CasterBounds = cell.CasterBounds.Union(box);
+                var piece = cell.Pieces[i];
+                if (piece.Member.Casts != (pass == 0)) continue;
+                at += Write(piece, metresPerPixel, mesh, at, metresPerPixel == 0f ? cell : null);
             }
-        }
-        cell.CasterVertices = casters;
         Raylib.UploadMesh(ref mesh, false);
-        cell.Gpu = mesh;
-        cell.Uploaded = true;
+        // Drawing reads the uploaded buffers only: the copies in main memory go (a cell has four versions).
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Tangents);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.Tangents = null;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Writes a piece's vertices for where a pixel spans <paramref name="metresPerPixel"/> into
+    /// <paramref name="mesh"/> from vertex <paramref name="at"/> on (or only counts them when the mesh has no vertex
+    /// store), widening <paramref name="bounds"/>'s boxes when given. Returns the count.
+    /// </summary>
+    static unsafe int Write(Piece piece, float metresPerPixel, Mesh mesh, int at, Cell? bounds)
+    {
+        var m = piece.Member;
+        var detail = m.Detail;
+        float leaveOut = LeaveOutBelowPixels * metresPerPixel, standIn = StandInBelowPixels * metresPerPixel;
+        bool write = mesh.Vertices != null;
+        int stamp = ++merges;
+        var model = RenderPose.Matrix(m.Renderer.transform);
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var c = Coords.ToRl(m.Material == null ? new Color(0.8f, 0.8f, 0.8f) : m.Color);
+        var e = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Receives ? 1f : 0f);
+        var p = m.Mesh!.Positions;
+        var nn = m.Mesh.Normals;
+        var box = PrimitiveMeshes.Get(PrimitiveMesh.Box);
+        var pos = write ? mesh.VerticesAs<Vector3>() : default;
+        var nor = write ? mesh.NormalsAs<Vector3>() : default;
+        var col = write ? mesh.ColorsAs<Raylib_cs.Color>() : default;
+        var extra = write ? mesh.TangentsAs<Vector4>() : default;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int from = at;
+        for (int k = 0, count = TrianglesOf(piece); k < count; k++)
+        {
+            int t = TriangleAt(piece, k);
+            if (detail.Widths[t] < leaveOut) continue;
+            int partIndex = detail.PartOf[t];
+            ref readonly var part = ref detail.Parts[partIndex];
+            if (part.Round && part.Across < standIn)
+            {
+                if (m.StandInDrawn[partIndex] == stamp) continue;
+                m.StandInDrawn[partIndex] = stamp;
+                // The stand-in is placed in the world already: the box's own corners, scaled and moved.
+                if (write)
+                    for (int v = 0; v < box.Positions.Length; v++)
+                    {
+                        int src = v - v % 3 + (v % 3 == 0 ? 0 : 3 - v % 3);
+                        pos[at + v] = Coords.ToRl(part.Centre + box.Positions[src] * part.StandInSize);
+                        nor[at + v] = Coords.ToRl(box.Normals[src]);
+                        col[at + v] = c;
+                        extra[at + v] = e;
+                    }
+                at += box.Positions.Length;
+                continue;
+            }
+            if (write)
+                // The mirror into raylib's frame turns every triangle over: swap two corners so fronts stay fronts.
+                for (int j = 0; j < 3; j++)
+                {
+                    int src = t * 3 + (j == 0 ? 0 : 3 - j);
+                    var w = Vector3.Transform(p[src], model);
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                    var wn = Vector3.TransformNormal(nn[src], normalMatrix);
+                    float len = wn.Length();
+                    pos[at + j] = Coords.ToRl(w);
+                    nor[at + j] = Coords.ToRl(len > 1e-12f ? wn / len : Vector3.UnitY);
+                    col[at + j] = c;
+                    extra[at + j] = e;
+                }
+            at += 3;
+        }
+        if (bounds != null && min.X <= max.X)
+        {
+            var b = Box3.FromMinMax(min, max);
+            bounds.Bounds = bounds.Bounds.Union(b);
+            if (m.Casts) bounds.CasterBounds = bounds.CasterBounds.Union(b);
+        }
+        return at - from;
     }
 
     public void Clear()
     {
-        foreach (var c in cells)
-            if (c.Uploaded) Raylib.UnloadMesh(c.Gpu);
+        foreach (var c in cells) Unload(c);
         cells.Clear();
         cellsByKey.Clear();
         members.Clear();
