@@ -57,7 +57,7 @@ sealed class AudioOutput : IDisposable
         }
         if (runaway.Observe(now, Raylib.IsAudioStreamProcessed(stream), schedule.MayMix(now)))
         {
-            log.Warning($"The sound device has taken sound faster than it can play for {RunawaySeconds} s (a null sink?): closing it and running silent.");
+            log.Warning("The sound device takes sound faster than it can play it (a null sink?): closing it and running silent.");
             Close();
         }
     }

@@ -10,19 +10,21 @@ public class RunawayDeviceTests
     /// <summary>
     /// A host at <paramref name="fps"/> feeding a device of two chunk-sized buffers through the schedule, as the
     /// desktop's sound output does. The device plays <paramref name="speed"/> times real time (infinity: it takes
-    /// everything at once; 0: stalled). Returns the wall second at which it was found to run away, or null.
+    /// everything at once, but on a busy machine its thread has not run yet at one look in <paramref name="missEvery"/>;
+    /// 0: stalled). Returns the wall second at which it was found to run away, or null.
     /// </summary>
-    static double? FoundAt(double speed, int fps, double runSeconds)
+    static double? FoundAt(double speed, int fps, double runSeconds, int missEvery = int.MaxValue)
     {
         var schedule = new MixSchedule(Rate, Chunk * 4);
         var check = new RunawayDevice(Seconds);
         for (int frame = 0; frame <= runSeconds * fps; frame++)
         {
             double now = frame / (double)fps;
-            double Played() => double.IsPositiveInfinity(speed) ? schedule.MixedFrames : Math.Min(now * Rate * speed, schedule.MixedFrames);
+            bool ran = frame % missEvery != 0;
+            double Played() => double.IsPositiveInfinity(speed) ? (ran ? schedule.MixedFrames : schedule.MixedFrames - Chunk) : Math.Min(now * Rate * speed, schedule.MixedFrames);
             bool WantsMore() => schedule.MixedFrames - Played() <= (Buffers - 1) * Chunk;
             for (int i = 0; i < 4 && WantsMore() && schedule.MayMix(now); i++) schedule.Mixed(Chunk);
-            if (check.Observe(now, WantsMore(), schedule.MayMix(now))) return now;
+            if (check.Observe(now, WantsMore() && ran, schedule.MayMix(now))) return now;
         }
         return null;
     }
@@ -39,28 +41,34 @@ public class RunawayDeviceTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(13)]
-    public void A_device_that_takes_everything_at_once_is_found_after_the_given_wall_time(int fps)
+    [InlineData(60, int.MaxValue)]
+    [InlineData(13, int.MaxValue)]
+    [InlineData(60, 3)]   // its thread had not run at every third look
+    [InlineData(60, 2)]   // nor at every other one
+    public void A_device_that_takes_everything_at_once_is_found_within_two_windows(int fps, int missEvery)
     {
-        var at = FoundAt(double.PositiveInfinity, fps, 60);
+        var at = FoundAt(double.PositiveInfinity, fps, 60, missEvery);
         Assert.NotNull(at);
-        // The first chunks fill it as they would fill a real device; from then on it always wants more.
-        Assert.InRange(at!.Value, Seconds, Seconds + 0.5);
+        // The first window holds the start, where it is filled as a real device would be.
+        Assert.InRange(at!.Value, Seconds, 2 * Seconds + 0.5);
     }
 
     [Fact]
-    public void A_break_in_the_wanting_starts_the_wait_again_and_a_found_device_stays_found()
+    public void A_window_with_fewer_than_half_its_looks_wanting_passes_and_a_found_device_stays_found()
     {
         var check = new RunawayDevice(Seconds);
-        Assert.False(check.Observe(0, wantsMore: true, mayMix: false));
-        Assert.False(check.Observe(2.9, wantsMore: true, mayMix: false));
-        Assert.False(check.Observe(3.0, wantsMore: false, mayMix: false));   // full for once: played in real time
+        // First window: three of seven looks want more while held back (full, or the schedule would give more, else).
+        Assert.False(check.Observe(0.0, wantsMore: true, mayMix: false));
+        Assert.False(check.Observe(0.5, wantsMore: false, mayMix: false));
+        Assert.False(check.Observe(1.0, wantsMore: true, mayMix: true));
+        Assert.False(check.Observe(1.5, wantsMore: true, mayMix: false));
+        Assert.False(check.Observe(2.0, wantsMore: false, mayMix: true));
+        Assert.False(check.Observe(2.5, wantsMore: true, mayMix: false));
+        Assert.False(check.Observe(3.0, wantsMore: false, mayMix: false));
+        // Second window: every look until the last is held back; the window closes at 6 s.
+        Assert.False(check.Observe(3.5, wantsMore: true, mayMix: false));
         Assert.False(check.Observe(5.9, wantsMore: true, mayMix: false));
-        Assert.False(check.Observe(6.0, wantsMore: true, mayMix: true));     // the schedule lets it have more: not ahead
-        Assert.False(check.Observe(6.1, wantsMore: true, mayMix: false));
-        Assert.False(check.Observe(9.0, wantsMore: true, mayMix: false));
-        Assert.True(check.Observe(9.1, wantsMore: true, mayMix: false));
-        Assert.True(check.Observe(9.2, wantsMore: false, mayMix: true));
+        Assert.True(check.Observe(6.0, wantsMore: false, mayMix: false));
+        Assert.True(check.Observe(6.1, wantsMore: false, mayMix: true));
     }
 }
