@@ -20,7 +20,7 @@ sealed class AudioOutput : IDisposable
     // The device's two buffers and two chunks to spare.
     readonly MixSchedule schedule = new(SampleRate, ChunkFrames * 4);
     readonly RunawayDevice runaway = new(RunawaySeconds);
-    const double RunawaySeconds = 3;
+    const double RunawaySeconds = 1.5;
     readonly Log log;
     AudioStream stream;
     bool ready;
