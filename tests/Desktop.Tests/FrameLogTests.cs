@@ -37,8 +37,9 @@ public class FrameLogTests
         var kept = rows.Where(r => r[counted] == "1").ToList();
         var frameMs = root.GetProperty("frameMs");
         Assert.Equal(frameMs.GetProperty("frames").GetInt32(), kept.Count);
-        Assert.Equal(frameMs.GetProperty("max").GetDouble(), kept.Max(r => Value(r, wall)), 1);
-        Assert.Equal(frameMs.GetProperty("fps").GetDouble(), kept.Count / kept.Sum(r => Value(r, wall)) * 1000, 0);
+        // (the report rounds the maximum to 0.01 ms and the rate to 0.1 frames a second)
+        Assert.Equal(frameMs.GetProperty("max").GetDouble(), kept.Max(r => Value(r, wall)), 0.006);
+        Assert.Equal(frameMs.GetProperty("fps").GetDouble(), kept.Count / kept.Sum(r => Value(r, wall)) * 1000, 0.06);
         // The level was played, with the physics stepping in it, and a frame's sections fit inside its wall time.
         Assert.Contains(rows, r => r[level] == "0" && Value(r, steps) >= 1 && Value(r, physics) > 0);
         Assert.All(kept, r => Assert.True(Value(r, scene) + Value(r, swap) <= Value(r, wall) + 0.01, string.Join(',', r)));
