@@ -35,6 +35,8 @@ sealed class SceneRenderer : IDisposable
     /// metres): its outline moves by less than a texel of the map.
     /// </summary>
     const float CoarseShadowBelowMetres = 0.3f;
+    /// <summary>A round shape narrower than this on screen (diameter, pixels) is drawn as a box of its look.</summary>
+    const float StandInBelowPixels = 1.5f;
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
@@ -200,16 +202,37 @@ sealed class SceneRenderer : IDisposable
             s.Model = RenderPose.Matrix(r.transform);
             s.Bounds = entry.Bounds.Transformed(s.Model);
             s.Mesh = s.ShadowMesh = entry.Mesh;
-            if (entry.Coarse != null && !DrawEverything)
+            if (DrawEverything) continue;
+            float distance = MathF.Max(0.3f, Vector3.Distance(Vector3.Clamp(camPos, s.Bounds.Min, s.Bounds.Max), camPos));
+            // Far enough to be under half a pixel from any side (a hand, a shoe a few hundred metres off): left out,
+            // with its shadow, as merged scenery leaves out its fine detail.
+            if (Thinnest(s.Bounds) * pixelsPerMetre < StaticScenery.LeaveOutBelowPixels * distance) { singleCount--; continue; }
+            if (entry.Coarse == null) continue;
+            float radius = RoundRadius(entry.Bounds, s.Model);
+            if (2f * radius * pixelsPerMetre < StandInBelowPixels * distance && r.customMesh == null && r.mesh != PrimitiveMesh.Cone)
             {
-                float radius = RoundRadius(entry.Bounds, s.Model);
-                float distance = MathF.Max(0.3f, Vector3.Distance(Vector3.Clamp(camPos, s.Bounds.Min, s.Bounds.Max), camPos));
-                bool small = radius * pixelsPerMetre < CoarseBelowPixels * distance;
-                if (small) s.Mesh = entry.Coarse.Mesh;
-                if (small || radius < CoarseShadowBelowMetres) s.ShadowMesh = entry.Coarse.Mesh;
+                // A limb or a wheel a pixel or so across: a box of its look, in its own frame (round across x and
+                // z, and y too for a sphere).
+                var size = entry.Bounds.Extent * 2f;
+                var look = new Vector3(size.X * DetailParts.RoundToSquare, r.mesh == PrimitiveMesh.Sphere ? size.Y * DetailParts.RoundToSquare : size.Y, size.Z * DetailParts.RoundToSquare);
+                s.Model = Matrix4x4.CreateScale(look) * Matrix4x4.CreateTranslation(entry.Bounds.Centre) * s.Model;
+                s.Mesh = s.ShadowMesh = meshes.Get(PrimitiveMeshes.Get(PrimitiveMesh.Box)).Mesh;
+                continue;
             }
+            bool small = radius * pixelsPerMetre < CoarseBelowPixels * distance;
+            if (small) s.Mesh = entry.Coarse.Mesh;
+            if (small || radius < CoarseShadowBelowMetres) s.ShadowMesh = entry.Coarse.Mesh;
         }
         scenery.EndFrame();
+    }
+
+    /// <summary>The diagonal of a box's two thinnest sizes: how wide it looks at least, from any side.</summary>
+    static float Thinnest(in Box3 box)
+    {
+        var e = box.Extent * 2f;
+        float lo = MathF.Min(e.X, MathF.Min(e.Y, e.Z)), hi = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        float mid = e.X + e.Y + e.Z - lo - hi;
+        return MathF.Sqrt(lo * lo + mid * mid);
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ sealed class StaticScenery : IDisposable
     /// </summary>
     public static readonly float[] MetresPerPixel = { 0f, 0.12f, 0.25f, 0.5f };
     /// <summary>A far version leaves out detail narrower than this on screen (pixels)...</summary>
-    const float LeaveOutBelowPixels = 0.5f;
+    public const float LeaveOutBelowPixels = 0.5f;
     /// <summary>...and draws a round part narrower than this across (pixels) as its stand-in box.</summary>
     const float StandInBelowPixels = 3f;
 

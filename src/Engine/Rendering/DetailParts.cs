@@ -35,7 +35,7 @@ public sealed class DetailParts
     /// <summary>Triangles of a box: a part with more is round (or at least finer than its stand-in).</summary>
     const int BoxTriangles = 12;
     /// <summary>Side of the square with a disc's area, over the disc's diameter: how much a stand-in box is narrowed where its part is round.</summary>
-    const float RoundToSquare = 0.886f;
+    public const float RoundToSquare = 0.886f;
 
     /// <summary>
     /// A part: its box; its second-thinnest size, across the thinnest (how wide it looks from most sides: a post's
