@@ -25,6 +25,9 @@ static class DesktopHost
         // The game's content (level templates, cars, sounds) takes about half a second to build. The boot scene waits
         // a second before it asks for it; building it meanwhile, beside the window opening, takes that off the boot.
         if (!options.Demo) Task.Run(() => session.Guard(() => Content.GameContent.Get()));
+        // So is the code of the first contacts between moving bodies, which would otherwise be compiled in the frame of
+        // the first crash (see ContactWarmUp).
+        var warmUp = Engine.Physics.ContactWarmUp.Start(e => session.Log.Warning($"The contact warm-up failed: {e.Message}"));
         var graphics = new QualityChoice(runtime.Settings, options.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -44,6 +47,9 @@ static class DesktopHost
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         window?.Restore();
+        // Before any frame: physics numbers every body and shape from one counter, so the game's come after the
+        // warm-up's, the same way every run.
+        warmUp.Join();
         var screenshotKey = new ScreenshotKey(runtime.App.DataFolder);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);   // the pacer below holds the frame rate
