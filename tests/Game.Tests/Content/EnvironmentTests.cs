@@ -156,6 +156,27 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
         }
     }
 
+    [Fact]
+    public void No_open_tile_is_walled_in_on_three_sides()
+    {
+        // A tile closed by buildings (or the border) on three sides is a dead end 10 m wide: a car that runs in cannot
+        // turn round and backs out against the walls (a notch in a ruin block, an avenue running on into the border).
+        var pockets = new List<string>();
+        foreach (var name in TileMap.EmbeddedNames())
+        {
+            var map = TileMap.Load(name);
+            bool Closed(int x, int y) => !map.InBounds(x, y) || map.EntryAt(x, y) is BuildingEntry;
+            for (int y = 0; y < map.Height; y++)
+                for (int x = 0; x < map.Width; x++)
+                {
+                    if (map.EntryAt(x, y) is BuildingEntry) continue;
+                    int closed = (Closed(x + 1, y) ? 1 : 0) + (Closed(x - 1, y) ? 1 : 0) + (Closed(x, y + 1) ? 1 : 0) + (Closed(x, y - 1) ? 1 : 0);
+                    if (closed >= 3) pockets.Add($"{name} ({x}, {y}) '{map[x, y]}'");
+                }
+        }
+        Assert.Empty(pockets);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void No_pockets_beside_water_or_between_buildings(Level level)
