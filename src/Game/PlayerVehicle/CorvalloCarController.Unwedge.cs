@@ -1,4 +1,5 @@
 using System.Numerics;
+using HuntedRoads.Engine.Input;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Scene;
@@ -119,7 +120,10 @@ public partial class CorvalloCarController
             return;
         }
         reverseLeft = unwedgeReverseSeconds;
-        unwedgeSide = OpenSide(sinceLastUnwedge < 4f ? unwedgeSide : 0);
+        // A player holding left or right picks the way: the car backs out so that its nose swings to the side held.
+        // (Left to the rays, it swung toward what they saw open, often back into the wall the player was steering off.)
+        int held = HeldSide();
+        unwedgeSide = held != 0 ? held : OpenSide(sinceLastUnwedge < 4f ? unwedgeSide : 0);
         sinceLastUnwedge = 0f;
         // Backing up with the wheels turned left swings the nose right, and the other way round.
         reverseSteer = -unwedgeSide * maxSteeringAngle;
@@ -169,6 +173,9 @@ public partial class CorvalloCarController
         { (1, 0), (-1, 0), (1, 1), (1, -1), (-1, 1), (-1, -1), (0, 1), (0, -1) };
 
     static float HullReach(float ahead, float right) => ahead != 0f && right != 0f ? 1.0f : ahead != 0f ? 1.6f : 0.6f;
+
+    /// <summary>+1 while the player holds the right half of the screen, −1 the left, 0 when nothing is held.</summary>
+    static int HeldSide() => !Input.GetMouseButton(0) ? 0 : Input.mousePosition.X < Screen.width * 0.5f ? -1 : 1;
 
     void RightIfOverturned(float dt)
     {

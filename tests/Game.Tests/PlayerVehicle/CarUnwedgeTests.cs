@@ -66,6 +66,32 @@ public class CarUnwedgeTests
         Assert.True(MathF.Abs(p.X) > 15f || p.Z > 14f, $"the car is still at the wall, at {p}");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_player_holding_a_side_while_the_car_backs_out_turns_it_that_way(int side)
+    {
+        using var y = new Yard(0f);   // head-on: the rays see both sides alike
+        // Square against the wall, standing: just before the car would back out the player holds one half of the
+        // screen (held all along, the wheels would have slid the nose that way on the wall already).
+        float standing = 0f;
+        for (int i = 0; i < 600 && standing < y.Car.unwedgeAfterSeconds - 0.05f; i++)
+        {
+            y.H.Frames(1);
+            var v = y.Body.velocity;
+            standing = new Vector2(v.X, v.Z).Length() < y.Car.unwedgeStandingSpeed ? standing + Harness.Dt : 0f;
+        }
+        Assert.Equal(0, y.Car.UnwedgeCount);
+        y.H.Pointer(true, y.H.Runtime.Input.ScreenWidth * (side < 0 ? 0.25f : 0.75f));
+        for (int i = 0; i < 600 && y.Car.UnwedgeCount == 0; i++) y.H.Frames(1);
+        Assert.Equal(1, y.Car.UnwedgeCount);
+        // The backing out has the wheel until it is done (it drives on a moment with them turned): by then the nose
+        // has swung toward the side held.
+        for (int i = 0; i < 600 && y.Car.IsUnwedging; i++) y.H.Frames(1);
+        var f = y.Car.transform.forward;
+        Assert.True(MathF.Sign(f.X) == side && MathF.Abs(f.X) > 0.3f, $"heading {f} holding {(side < 0 ? "left" : "right")}");
+    }
+
     [Fact]
     public void A_car_beached_with_its_wheels_in_the_air_is_slid_off_and_drives_on()
     {
