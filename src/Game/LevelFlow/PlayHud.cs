@@ -86,6 +86,7 @@ public class PlayHud : Behaviour
         {
             fade[i] = 1f;
             if (!clearOfMarker[i].Exists()) continue;
+            found.Clear();   // the lookup adds to the list
             clearOfMarker[i].gameObject.GetComponentsInChildren(found, true);
             foreach (var g in found) { fadedGraphics.Add(g); fadedAlphas.Add(g.color.A); fadedOwner.Add(i); }
         }

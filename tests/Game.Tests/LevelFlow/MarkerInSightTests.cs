@@ -28,8 +28,15 @@ public class MarkerInSightTests
         label.transform.SetParent(pill.transform, false);
         label.AddComponent<UIRect>().Stretch();
         var text = label.AddComponent<Text>();
+        // A second label far from the marker stays as it is all along.
+        var other = new GameObject("Other");
+        other.transform.SetParent(canvas.transform, false);
+        var otherRect = other.AddComponent<UIRect>().Anchor(new Vector2(0f, 0f), new Vector2(100, 40), new Vector2(60, 30));
+        var otherPanel = other.AddComponent<Image>();
+        otherPanel.color = new Color(0.1f, 0.1f, 0.2f, 0.72f);
         var hud = new GameObject("Hud").AddComponent<PlayHud>();
         hud.clearOfMarker.Add(rect);
+        hud.clearOfMarker.Add(otherRect);
         f.H.Frames(2);
         Assert.Equal(0.72f, panel.color.A, 3);
         Assert.Equal(1f, text.color.A, 3);
@@ -45,6 +52,7 @@ public class MarkerInSightTests
         }
         Assert.Equal(0.72f * hud.coveredAlpha, panel.color.A, 3);
         Assert.Equal(hud.coveredAlpha, text.color.A, 3);
+        Assert.Equal(0.72f, otherPanel.color.A, 3);
 
         // Clear of it again, the label comes back as it was.
         rect.anchorMin = rect.anchorMax = new Vector2(0.05f, 0.05f);
