@@ -9,10 +9,11 @@ namespace HuntedRoads.Game.PlayerVehicle;
 
 // The car only drives forward, so nose-first into a wall or a tree it would stay there for good. A car that should
 // be driving but has stood still for about a second backs out on its own: a short reverse with the front wheels
-// turned so the nose swings toward open road, a moment forward with them turned the other way to finish the turn,
-// then the ordinary drive again; a car beached on a wreck with its wheels in the air is slid off it instead, and so is
-// one that backing out does not get going (held ahead and behind, or pinned on a corner). A car knocked onto its side,
-// nose or roof (no backing out helps there) is set back on its wheels where it lies once it has lain still a moment.
+// turned so the nose swings toward open road (or the side the player holds), a moment forward with them turned the
+// other way to finish the turn, then the ordinary drive again; a car beached on a wreck with its wheels in the air is
+// slid off it instead, and so is one that backing out does not get going (held ahead and behind, or pinned on a
+// corner). A car knocked onto its side, nose or roof (no backing out helps there) is set back on its wheels where it
+// lies once it has lain still a moment.
 // While the car moves nothing here acts.
 public partial class CorvalloCarController
 {
