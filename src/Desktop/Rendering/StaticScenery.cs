@@ -96,7 +96,7 @@ sealed class StaticScenery : IDisposable
     {
         Clear();
         BuiltFor = scene;
-        var placed = Array.Empty<Vector3>();
+        var placedAll = new List<(Vector3[], DetailParts)>();
         var cellOfPart = new List<Cell>();
         var triangles = new List<int>();
         for (int i = 0; i < world.Meshes.Count; i++)
@@ -104,10 +104,11 @@ sealed class StaticScenery : IDisposable
             var r = world.Meshes[i];
             if (!Eligible(r)) continue;
             var p = r.Mesh.Positions;
-            if (placed.Length < p.Length) placed = new Vector3[p.Length];
+            var placed = new Vector3[p.Length];
             var model = RenderPose.Matrix(r.transform);
             for (int v = 0; v < p.Length; v++) placed[v] = Vector3.Transform(p[v], model);
-            var detail = DetailParts.Measure(placed.AsSpan(0, p.Length));
+            var detail = DetailParts.Measure(placed);
+            placedAll.Add((placed, detail));
             var m = new Member { Renderer = r, Detail = detail, StandInDrawn = new int[detail.Parts.Length] };
             Remember(m);
             members.Add(r, m);
@@ -129,6 +130,8 @@ sealed class StaticScenery : IDisposable
                 cell.Pieces.Add(piece);
             }
         }
+        // What no camera sees (backs against walls, undersides on the ground) is left out of every version.
+        HiddenFaces.LeaveOut(placedAll);
         for (int i = 0; i < cells.Count; i++) Merge(cells[i], far: true);
     }
 

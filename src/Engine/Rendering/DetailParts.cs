@@ -47,16 +47,26 @@ public sealed class DetailParts
         public Vector3 Centre => (Min + Max) * 0.5f;
     }
 
-    DetailParts(int[] partOf, float[] widths, Part[] parts)
+    readonly int[] order, start;
+
+    DetailParts(int[] partOf, float[] widths, Part[] parts, int[] order, int[] start)
     {
         PartOf = partOf;
         Widths = widths;
         Parts = parts;
+        this.order = order;
+        this.start = start;
     }
+
+    /// <summary>The triangles of part <paramref name="part"/>.</summary>
+    public ReadOnlySpan<int> TrianglesOf(int part) => order.AsSpan(start[part], start[part + 1] - start[part]);
 
     /// <summary>The part each triangle belongs to.</summary>
     public int[] PartOf { get; }
-    /// <summary>For each triangle, the width below which it may be left out (in the units of the positions).</summary>
+    /// <summary>
+    /// For each triangle, the width below which it may be left out (in the units of the positions); −∞ for one no
+    /// camera can see (see <see cref="HiddenFaces"/>).
+    /// </summary>
     public float[] Widths { get; }
     public Part[] Parts { get; }
 
@@ -66,7 +76,7 @@ public sealed class DetailParts
         int triangles = positions.Length / 3;
         var partOf = new int[triangles];
         var widths = new float[triangles];
-        if (triangles == 0) return new DetailParts(partOf, widths, Array.Empty<Part>());
+        if (triangles == 0) return new DetailParts(partOf, widths, Array.Empty<Part>(), Array.Empty<int>(), new int[1]);
 
         // Parts: corners that are the same point join their triangles.
         var ids = new Dictionary<Vector3, int>(positions.Length);
@@ -164,7 +174,7 @@ public sealed class DetailParts
                 size.Z < least * 2f ? size.Z * RoundToSquare : size.Z);
             parts[part] = new Part(min, max, across, round, standIn);
         }
-        return new DetailParts(partOf, widths, parts);
+        return new DetailParts(partOf, widths, parts, order, start);
     }
 
     static Vector3 Normal(ReadOnlySpan<Vector3> p, int t)
