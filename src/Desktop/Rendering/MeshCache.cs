@@ -9,8 +9,9 @@ sealed class MeshCache : IDisposable
 {
     readonly List<Mesh> uploaded = new();
 
-    public sealed class Entry(Mesh mesh, Box3 bounds, Entry? coarse)
+    public sealed class Entry(MeshData data, Mesh mesh, Box3 bounds, Entry? coarse)
     {
+        public readonly MeshData Data = data;
         public readonly Mesh Mesh = mesh;
         /// <summary>The box of the mesh's own vertices, in the engine's frame.</summary>
         public readonly Box3 Bounds = bounds;
@@ -23,7 +24,7 @@ sealed class MeshCache : IDisposable
         if (data.HostHandle is Entry e) return e;
         var coarse = PrimitiveMeshes.Coarse(data);
         var mesh = Upload(data);
-        e = new Entry(mesh, Box3.Of(data.Positions), coarse != null ? Get(coarse) : null);
+        e = new Entry(data, mesh, Box3.Of(data.Positions), coarse != null ? Get(coarse) : null);
         data.HostHandle = e;
         uploaded.Add(mesh);
         return e;

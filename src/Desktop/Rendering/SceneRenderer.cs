@@ -20,7 +20,11 @@ sealed class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         /// <summary>What the lit pass and the shadow pass draw: the coarse version of a round shape when it is small.</summary>
-        public Mesh Mesh, ShadowMesh;
+        public MeshCache.Entry Lit, Shadow;
+        public readonly Mesh Mesh => Lit.Mesh;
+        public readonly Mesh ShadowMesh => Shadow.Mesh;
+        /// <summary>Drawn in the frame's moving batch rather than with a call of its own.</summary>
+        public bool Batched;
         public Matrix4x4 Model;
         public Box3 Bounds;
     }
@@ -37,12 +41,15 @@ sealed class SceneRenderer : IDisposable
     const float CoarseShadowBelowMetres = 0.3f;
     /// <summary>A round shape narrower than this on screen (diameter, pixels) is drawn as a box of its look.</summary>
     const float StandInBelowPixels = 1.5f;
+    /// <summary>Things drawn on their own with at most this many triangles go into the frame's moving batch.</summary>
+    const int BatchedUpToTriangles = 300;
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
     readonly Look look = new();
     readonly EffectRenderer effects;
     readonly StaticScenery scenery = new();
+    readonly MovingBatch litBatch = new(), shadowBatch = new();
     readonly Shader depth;
     Raylib_cs.Material depthMaterial;
     ShadowMap shadows;
@@ -201,8 +208,10 @@ sealed class SceneRenderer : IDisposable
             s.Renderer = r;
             s.Model = RenderPose.Matrix(r.transform);
             s.Bounds = entry.Bounds.Transformed(s.Model);
-            s.Mesh = s.ShadowMesh = entry.Mesh;
+            s.Lit = s.Shadow = entry;
+            s.Batched = false;
             if (DrawEverything) continue;
+            s.Batched = (r.material?.color.A ?? 1f) >= 1f;
             float distance = MathF.Max(0.3f, Vector3.Distance(Vector3.Clamp(camPos, s.Bounds.Min, s.Bounds.Max), camPos));
             // Far enough to be under half a pixel from any side (a hand, a shoe a few hundred metres off): left out,
             // with its shadow, as merged scenery leaves out its fine detail.
@@ -216,12 +225,12 @@ sealed class SceneRenderer : IDisposable
                 var size = entry.Bounds.Extent * 2f;
                 var look = new Vector3(size.X * DetailParts.RoundToSquare, r.mesh == PrimitiveMesh.Sphere ? size.Y * DetailParts.RoundToSquare : size.Y, size.Z * DetailParts.RoundToSquare);
                 s.Model = Matrix4x4.CreateScale(look) * Matrix4x4.CreateTranslation(entry.Bounds.Centre) * s.Model;
-                s.Mesh = s.ShadowMesh = meshes.Get(PrimitiveMeshes.Get(PrimitiveMesh.Box)).Mesh;
+                s.Lit = s.Shadow = meshes.Get(PrimitiveMeshes.Get(PrimitiveMesh.Box));
                 continue;
             }
             bool small = radius * pixelsPerMetre < CoarseBelowPixels * distance;
-            if (small) s.Mesh = entry.Coarse.Mesh;
-            if (small || radius < CoarseShadowBelowMetres) s.ShadowMesh = entry.Coarse.Mesh;
+            if (small) s.Lit = entry.Coarse;
+            if (small || radius < CoarseShadowBelowMetres) s.Shadow = entry.Coarse;
         }
         scenery.EndFrame();
     }
@@ -262,14 +271,21 @@ sealed class SceneRenderer : IDisposable
             draws++;
             triangles += mesh.VertexCount / 3;
         }
+        shadowBatch.Begin();
         for (int i = 0; i < singleCount; i++)
         {
             ref var s = ref singles[i];
             if (!s.Renderer.castShadows) continue;
             if (!DrawEverything && !light.Sees(s.Bounds)) continue;
+            triangles += s.ShadowMesh.TriangleCount;
+            if (s.Batched && s.Shadow.Data.TriangleCount <= BatchedUpToTriangles) { shadowBatch.Add(s.Shadow.Data, s.Model, default, default); continue; }
             Raylib.DrawMesh(s.ShadowMesh, depthMaterial, Coords.Model(s.Model));
             draws++;
-            triangles += s.ShadowMesh.TriangleCount;
+        }
+        if (shadowBatch.VertexCount > 0)
+        {
+            shadowBatch.Draw(depthMaterial);
+            draws++;
         }
         ShadowDraws = draws;
         ShadowTriangles = triangles;
@@ -304,9 +320,26 @@ sealed class SceneRenderer : IDisposable
             triangles += mesh.TriangleCount;
         }
 
+        litBatch.Begin();
         for (int i = 0; i < singleCount; i++)
         {
             ref var s = ref singles[i];
+            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds)) continue;
+            var m = s.Renderer.material;
+            var (c, e) = BatchVertices.Of(m, m?.color ?? default, m?.emission ?? default, s.Renderer.receiveShadows);
+            litBatch.Add(s.Lit.Data, s.Model, c, e);
+            triangles += s.Mesh.TriangleCount;
+        }
+        if (litBatch.VertexCount > 0)
+        {
+            litBatch.Draw(batch.Material);
+            draws++;
+        }
+
+        for (int i = 0; i < singleCount; i++)
+        {
+            ref var s = ref singles[i];
+            if (s.Batched && s.Lit.Data.TriangleCount <= BatchedUpToTriangles) continue;
             if (!DrawEverything && !view.Sees(s.Bounds)) continue;
             var r = s.Renderer;
             var m = r.material;
@@ -327,6 +360,8 @@ sealed class SceneRenderer : IDisposable
         scaled.Dispose();
         effects.Dispose();
         scenery.Dispose();
+        litBatch.Dispose();
+        shadowBatch.Dispose();
         meshes.Dispose();
         shadows.Dispose();
         look.Dispose();

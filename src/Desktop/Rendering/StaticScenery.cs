@@ -279,11 +279,7 @@ sealed class StaticScenery : IDisposable
         casterVertices = casters;
         if (total == 0) return default;
 
-        var mesh = new Mesh(total, total / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTangents();
+        var mesh = BatchVertices.Allocate(total);
         int at = 0;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < cell.Pieces.Count; i++)
@@ -293,15 +289,7 @@ sealed class StaticScenery : IDisposable
                 at += Write(piece, metresPerPixel, mesh, at, metresPerPixel == 0f ? cell : null);
             }
         Raylib.UploadMesh(ref mesh, false);
-        // Drawing reads the uploaded buffers only: the copies in main memory go (a cell has four versions).
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
-        Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Tangents);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.Colors = null;
-        mesh.Tangents = null;
+        BatchVertices.FreeMainCopy(ref mesh);   // a cell has four versions
         return mesh;
     }
 
@@ -320,15 +308,9 @@ sealed class StaticScenery : IDisposable
         var model = RenderPose.Matrix(m.Renderer.transform);
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var c = Coords.ToRl(m.Material == null ? new Color(0.8f, 0.8f, 0.8f) : m.Color);
-        var e = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Receives ? 1f : 0f);
-        var p = m.Mesh!.Positions;
-        var nn = m.Mesh.Normals;
+        var (c, e) = BatchVertices.Of(m.Material, m.Color, m.Emission, m.Receives);
         var box = PrimitiveMeshes.Get(PrimitiveMesh.Box);
-        var pos = write ? mesh.VerticesAs<Vector3>() : default;
-        var nor = write ? mesh.NormalsAs<Vector3>() : default;
-        var col = write ? mesh.ColorsAs<Raylib_cs.Color>() : default;
-        var extra = write ? mesh.TangentsAs<Vector4>() : default;
+        var to = write ? new BatchVertices(mesh) : default;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int from = at;
         for (int k = 0, count = TrianglesOf(piece); k < count; k++)
@@ -341,34 +323,18 @@ sealed class StaticScenery : IDisposable
             {
                 if (m.StandInDrawn[partIndex] == stamp) continue;
                 m.StandInDrawn[partIndex] = stamp;
-                // The stand-in is placed in the world already: the box's own corners, scaled and moved.
                 if (write)
-                    for (int v = 0; v < box.Positions.Length; v++)
-                    {
-                        int src = v - v % 3 + (v % 3 == 0 ? 0 : 3 - v % 3);
-                        pos[at + v] = Coords.ToRl(part.Centre + box.Positions[src] * part.StandInSize);
-                        nor[at + v] = Coords.ToRl(box.Normals[src]);
-                        col[at + v] = c;
-                        extra[at + v] = e;
-                    }
+                {
+                    // The stand-in is placed in the world already: the box's own corners, scaled and moved.
+                    var placed = Matrix4x4.CreateScale(part.StandInSize) * Matrix4x4.CreateTranslation(part.Centre);
+                    Vector3 unusedMin = default, unusedMax = default;
+                    for (int b = 0; b < box.TriangleCount; b++)
+                        to.Triangle(box, b, placed, Matrix4x4.Identity, c, e, at + b * 3, ref unusedMin, ref unusedMax);
+                }
                 at += box.Positions.Length;
                 continue;
             }
-            if (write)
-                // The mirror into raylib's frame turns every triangle over: swap two corners so fronts stay fronts.
-                for (int j = 0; j < 3; j++)
-                {
-                    int src = t * 3 + (j == 0 ? 0 : 3 - j);
-                    var w = Vector3.Transform(p[src], model);
-                    min = Vector3.Min(min, w);
-                    max = Vector3.Max(max, w);
-                    var wn = Vector3.TransformNormal(nn[src], normalMatrix);
-                    float len = wn.Length();
-                    pos[at + j] = Coords.ToRl(w);
-                    nor[at + j] = Coords.ToRl(len > 1e-12f ? wn / len : Vector3.UnitY);
-                    col[at + j] = c;
-                    extra[at + j] = e;
-                }
+            if (write) to.Triangle(m.Mesh!, t, model, normalMatrix, c, e, at, ref min, ref max);
             at += 3;
         }
         if (bounds != null && min.X <= max.X)
