@@ -52,6 +52,9 @@ public class GameManager : Behaviour
     /// <summary>Hit effects made with the level, so that hits in play only switch one on.</summary>
     public int hitEffectsAtStart = 24;
     readonly HitEffectPool hitEffects = new();
+    /// <summary>Copies of the pedestrians' own hit effect made with the level (a knock-down shows one).</summary>
+    public int crowdHitEffectsAtStart = 8;
+    readonly HitEffectPool crowdHitEffects = new();
     public List<Collider> roadColliders = new();
     public Transform? player;
 
@@ -88,6 +91,8 @@ public class GameManager : Behaviour
     internal HunterPool WaitingHunters => hunterPool;
     /// <summary>The hit effects shown and waiting.</summary>
     internal HitEffectPool HitEffects => hitEffects;
+    /// <summary>The pedestrians' hit effects shown and waiting.</summary>
+    internal HitEffectPool CrowdHitEffects => crowdHitEffects;
     /// <summary>What the hunt has done in this level so far.</summary>
     public HuntTally Hunt => hunt;
 
@@ -114,17 +119,49 @@ public class GameManager : Behaviour
         // Every breakable prop takes a body of its own when it is knocked loose.
         Runtime.Physics.ReserveBodies(Runtime.Scenes.ActiveScene.FindObjectsOfType<KnockedProp>().Count);
         if (hitEffectPrefab.Exists()) hitEffects.Fill(hitEffectPrefab!, hitEffectsAtStart);
+        var crowdHit = CrowdHitEffect();
+        if (crowdHit != null) crowdHitEffects.Fill(crowdHit, crowdHitEffectsAtStart);
         // A marker for every target still to come, less the one already out.
         int markersToCome = (currentTargets?.Count ?? 0) - currentTargetIndex - (currentMarker.Exists() ? 1 : 0);
         if (arrowPrefab.Exists() && markersToCome > 0) markers.Make(arrowPrefab!.gameObject, markersToCome);
     }
 
-    protected override void Update() => hitEffects.Tick(Time.GameTime);
+    protected override void Update()
+    {
+        hitEffects.Tick(Time.GameTime);
+        crowdHitEffects.Tick(Time.GameTime);
+    }
 
     /// <summary>Shows the hit effect at <paramref name="point"/> for two seconds of game clock; nothing without one.</summary>
     public void ShowHitEffect(Vector3 point)
     {
         if (hitEffectPrefab.Exists()) hitEffects.Show(hitEffectPrefab!, point, Quaternion.Identity, Time.GameTime);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="effect"/> at <paramref name="point"/>, turned by <paramref name="rotation"/>, for two seconds
+    /// of game clock from a pool made with the level: the game's hit effect or the pedestrians' one. False for any other
+    /// effect, which the caller shows itself.
+    /// </summary>
+    public bool ShowPooledEffect(GameObject effect, Vector3 point, Quaternion rotation)
+    {
+        var pool = ReferenceEquals(effect, hitEffectPrefab) ? hitEffects
+            : ReferenceEquals(effect, crowdHitEffects.Template) ? crowdHitEffects : null;
+        if (pool == null) return false;
+        pool.Show(effect, point, rotation, Time.GameTime);
+        return true;
+    }
+
+    /// <summary>The hit effect of the first pedestrian template that has one of its own, if it is not the game's.</summary>
+    GameObject? CrowdHitEffect()
+    {
+        if (npcCount <= 0) return null;
+        foreach (var template in npcPrefabList)
+        {
+            var effect = template.Exists() ? template.GetComponent<NPCCharacter>()?.hitEffect : null;
+            if (effect.Exists() && !ReferenceEquals(effect, hitEffectPrefab)) return effect;
+        }
+        return null;
     }
 
     /// <summary>Begins the run for <paramref name="car"/> over <paramref name="targets"/>, in order.</summary>

@@ -59,8 +59,15 @@ public partial class NPCCharacter
         var effect = hitEffect.Exists() ? hitEffect : GameManager.instance?.hitEffectPrefab;
         if (effect.Exists())
         {
-            var shown = GameObject.Instantiate(effect!, point, effect!.transform.rotation);
-            Destroy(shown, hitEffectLifetime);
+            // The level made copies of the usual effects; one shown as long as a pooled one is taken from there.
+            var gm = GameManager.instance;
+            bool pooled = hitEffectLifetime == HitEffectPool.ShowSeconds && gm != null
+                && gm.ShowPooledEffect(effect!, point, effect!.transform.rotation);
+            if (!pooled)
+            {
+                var shown = GameObject.Instantiate(effect!, point, effect!.transform.rotation);
+                Destroy(shown, hitEffectLifetime);
+            }
         }
     }
 }
