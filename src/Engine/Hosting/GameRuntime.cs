@@ -85,6 +85,9 @@ public sealed class GameRuntime : IDisposable
     public Action<FrameStep>? StepObserver { get; set; }
 
     internal LifecycleDispatcher Lifecycle { get; }
+
+    /// <summary>Makes room for <paramref name="components"/> more components in the frame's callback lists, for objects a level will wake in play.</summary>
+    public void ReserveCallbacks(int components) => Lifecycle.Reserve(components);
     internal DestroyQueue Destroys { get; }
 
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame's time is dropped.</summary>

@@ -27,6 +27,12 @@ internal sealed class CallbackList
         pendingAdds.Clear();
     }
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond those listed now.</summary>
+    public void Reserve(int more)
+    {
+        if (more > 0) items.EnsureCapacity(items.Count + more);
+    }
+
     public void Add(Behaviour b)
     {
         if (passing) pendingAdds.Add(b);

@@ -21,6 +21,21 @@ internal sealed class LifecycleDispatcher
 
     internal LifecycleDispatcher(GameRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>
+    /// Makes room in every callback list and in the start queue for <paramref name="more"/> components beyond those
+    /// there now, so that objects woken in play (cars sent out) do not grow them.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        if (more <= 0) return;
+        updates.Reserve(more);
+        lateUpdates.Reserve(more);
+        fixedUpdates.Reserve(more);
+        guis.Reserve(more);
+        startQueue.EnsureCapacity(startQueue.Count + more);
+        startBatch.EnsureCapacity(startBatch.Count + more);
+    }
+
     // ---------------- the passes of the frame ----------------
 
     /// <summary>Before-first-frame steps of every component that has not had one, in execution order.</summary>

@@ -24,7 +24,8 @@ public sealed class HunterPool
     /// <summary>
     /// Makes <paramref name="each"/> copies of every distinct live template in <paramref name="templates"/>, and keeps
     /// ready what they take in play: the particle and trail buffers that <paramref name="each"/> hunters of the
-    /// hungriest template would take, room in the scene's lists, and physics bodies for them and their parts.
+    /// hungriest template would take, room in the scene's lists and the frame's callback lists, and physics bodies
+    /// for them and their parts.
     /// </summary>
     public void Fill(IReadOnlyList<AICar_Hunter> templates, int each, GameRuntime runtime)
     {
@@ -51,6 +52,7 @@ public sealed class HunterPool
             effects.Trails.Reserve(each * template.GetComponentsInChildren<TrailRenderer>(true).Length);
             effects.Lights.Reserve(each * template.GetComponentsInChildren<Light>(true).Length);
             runtime.Audio.Sources.Reserve(each * template.GetComponentsInChildren<AudioSource>(true).Length);
+            runtime.ReserveCallbacks(each * template.GetComponentsInChildren<Behaviour>(true).Length);
             mostBodies = Math.Max(mostBodies, template.GetComponentsInChildren<Rigidbody>(true).Length + parts);
             Tally(template.GetComponentsInChildren<ParticleSystem>(true), static p => p.maxParticles, particleLengths);
             Tally(template.GetComponentsInChildren<TrailRenderer>(true), static t => Math.Max(2, t.maxPoints), trailLengths);
