@@ -38,9 +38,12 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 absoluteScale)
     {
-        var s = Vector3.Max(Vector3.Abs(size) * absoluteScale, new Vector3(1e-3f));
+        var s = ShapeMeasures(absoluteScale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override Vector4 ShapeMeasures(Vector3 absoluteScale) =>
+        new(Vector3.Max(Vector3.Abs(size) * absoluteScale, new Vector3(1e-3f)), 0f);
 
     internal override float Volume(Vector3 absoluteScale)
     {

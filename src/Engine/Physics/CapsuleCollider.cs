@@ -73,9 +73,15 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 absoluteScale)
     {
+        var m = ShapeMeasures(absoluteScale);
+        return m.Y > 1e-4f ? new CapsuleShape(m.X, 2f * m.Y) : new SphereShape(m.X);
+    }
+
+    /// <summary>Radius and half the length between the caps.</summary>
+    internal override Vector4 ShapeMeasures(Vector3 absoluteScale)
+    {
         Dimensions(absoluteScale, out float r, out float half);
-        r = MathF.Max(r, 1e-3f);
-        return half > 1e-4f ? new CapsuleShape(r, 2f * half) : new SphereShape(r);
+        return new(MathF.Max(r, 1e-3f), half, 0f, 2f);
     }
 
     internal override float Volume(Vector3 absoluteScale)

@@ -54,6 +54,28 @@ public abstract class Collider : Behaviour
     /// <summary>The shape in the collider's own frame, centred on its centre, from the scale given.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 absoluteScale);
 
+    /// <summary>The measures (metres) <see cref="CreateBaseShape"/> builds the shape from at the scale given, and its kind.</summary>
+    internal abstract Vector4 ShapeMeasures(Vector3 absoluteScale);
+
+    RigidBodyShape? lastBaseShape;
+    Vector4 lastMeasures;
+
+    /// <summary>
+    /// The shape in the collider's own frame at the scale given: the one built last when its measures have not
+    /// changed since, else a new one. A collider that moves to another body (a prop knocked loose, a part shed, a
+    /// ragdoll's bone switched on) keeps its shape; only its placement on the body is new.
+    /// </summary>
+    internal RigidBodyShape BaseShape(Vector3 absoluteScale)
+    {
+        var measures = ShapeMeasures(absoluteScale);
+        if (lastBaseShape == null || measures != lastMeasures)
+        {
+            lastBaseShape = CreateBaseShape(absoluteScale);
+            lastMeasures = measures;
+        }
+        return lastBaseShape;
+    }
+
     /// <summary>The shape's centre in the object's local space (before scale).</summary>
     internal abstract Vector3 LocalCenter { get; }
 

@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
             if (!c.HasShape) return;
             RelativePose(c, target, out c.relativePosition, out c.relativeRotation);
             c.builtScale = c.AbsoluteScale;
-            var baseShape = c.CreateBaseShape(c.builtScale);
+            var baseShape = c.BaseShape(c.builtScale);
             var tr = (c.relativePosition - target.com).ToJ();
             var m = JitterMath.ToMatrix(c.relativeRotation * c.ShapeTurn);
             c.shape = new ColliderShape(c, baseShape, tr, m);
@@ -463,7 +463,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         sb.EnableCcd = false;
         sb.Friction = MathF.Max(0f, c.friction);
         c.builtScale = c.AbsoluteScale;
-        c.shape = new ColliderShape(c, c.CreateBaseShape(c.builtScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));
+        c.shape = new ColliderShape(c, c.BaseShape(c.builtScale), JVector.Zero, JitterMath.ToMatrix(c.ShapeTurn));
         sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         sb.Position = c.WorldCenter.ToJ();
         sb.Orientation = c.transform.rotation.ToJ();

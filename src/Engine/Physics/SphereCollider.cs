@@ -27,8 +27,10 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => center;
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 absoluteScale) =>
-        new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius) * MathF.Max(absoluteScale.X, MathF.Max(absoluteScale.Y, absoluteScale.Z))));
+    internal override RigidBodyShape CreateBaseShape(Vector3 absoluteScale) => new SphereShape(ShapeMeasures(absoluteScale).X);
+
+    internal override Vector4 ShapeMeasures(Vector3 absoluteScale) =>
+        new(MathF.Max(1e-3f, MathF.Abs(radius) * MathF.Max(absoluteScale.X, MathF.Max(absoluteScale.Y, absoluteScale.Z))), 0f, 0f, 1f);
 
     internal override float Volume(Vector3 absoluteScale)
     {

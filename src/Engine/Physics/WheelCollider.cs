@@ -104,5 +104,7 @@ public sealed class WheelCollider : Collider
     internal override bool HasShape => false;
     internal override Vector3 LocalCenter => center;
     internal override RigidBodyShape CreateBaseShape(Vector3 absoluteScale) => throw new NotSupportedException("A wheel has no solid shape.");
+
+    internal override Vector4 ShapeMeasures(Vector3 absoluteScale) => Vector4.Zero;
     internal override float Volume(Vector3 absoluteScale) => 0f;
 }

@@ -90,4 +90,37 @@ public class KnockLooseTests
     [InlineData(-0.95f, 1.7f)]
     [InlineData(0.9f, -1.2f)]
     public void A_low_block_knocked_loose_under_a_wheel_does_not_throw_the_car(float side, float ahead) => DriveInto(side, new Vector3(0.5f, 0.45f, 0.5f), ahead);
+
+    public static TheoryData<string, Vector3, float, bool> LooseShapeCases => new()
+    {
+        // why, box size once loose, object scale once loose, the shape built while static is kept
+        { "unchanged", new Vector3(1, 2, 1), 1f, true },
+        { "resized before it was knocked loose", new Vector3(1, 3, 1), 1f, false },
+        { "scaled before it was knocked loose", new Vector3(1, 2, 1), 0.5f, false },
+    };
+
+    // A static prop knocked loose keeps the shape it stood with, unless its measures changed meanwhile; either way
+    // it stands on the ground at its own height once it has fallen over nothing, and a ray finds its top.
+    [Theory, MemberData(nameof(LooseShapeCases))]
+    public void A_prop_knocked_loose_keeps_its_shape_unless_its_measures_changed(string why, Vector3 size, float scale, bool kept)
+    {
+        using var h = new Harness();
+        Ground();
+        var prop = StaticBox(new Vector3(0, 1f, 0), new Vector3(1, 2, 1), "Prop");
+        h.Frames(2);
+        var standing = prop.shape!.OriginalShape;
+
+        prop.size = size;
+        prop.transform.localScale = new Vector3(scale);
+        prop.transform.position = new Vector3(0, 3f, 0);
+        var body = prop.gameObject.AddComponent<Rigidbody>();
+        h.Seconds(3f);
+
+        Assert.Equal(kept, ReferenceEquals(standing, prop.shape!.OriginalShape));
+        float height = size.Y * scale;
+        Assert.InRange(body.position.Y, height / 2f - 0.03f, height / 2f + 0.03f);
+        Assert.True(HuntedRoads.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f), why);
+        Assert.Same(prop, hit.collider);
+        Assert.InRange(hit.point.Y, height - 0.03f, height + 0.03f);
+    }
 }
