@@ -149,8 +149,8 @@ public abstract class PhysicsJoint : Behaviour
         joinedBody = connectedBody;
         if (joinedBody != null)
         {
-            own.jointPartners.Add(joinedBody);
-            joinedBody.jointPartners.Add(own);
+            (own.jointPartners ??= new()).Add(joinedBody);
+            (joinedBody.jointPartners ??= new()).Add(own);
         }
     }
 
@@ -163,8 +163,8 @@ public abstract class PhysicsJoint : Behaviour
         connected = false;
         if (ownBody != null && joinedBody != null)
         {
-            ownBody.jointPartners.Remove(joinedBody);
-            joinedBody.jointPartners.Remove(ownBody);
+            ownBody.jointPartners?.Remove(joinedBody);
+            joinedBody.jointPartners?.Remove(ownBody);
         }
         ownBody = joinedBody = null;
     }

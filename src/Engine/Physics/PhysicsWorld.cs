@@ -595,8 +595,7 @@ public sealed partial class PhysicsWorld : IDisposable, INarrowPhaseFilter, IBro
         var rb = b.owner;
         if (ra != null && !ra.detectCollisions) return false;
         if (rb != null && !rb.detectCollisions) return false;
-        if (ra != null && rb != null && ra.jointPartners.Count > 0 && ra.jointPartners.Contains(rb)) return false;
-        if (ra != null && rb != null && ra.ignoredBodies.Count > 0 && ra.ignoredBodies.Contains(rb)) return false;
+        if (ra != null && rb != null && (Rigidbody.Lists(ra.jointPartners, rb) || Rigidbody.Lists(ra.ignoredBodies, rb))) return false;
         return true;
     }
 

@@ -35,8 +35,13 @@ public sealed class Rigidbody : Behaviour
     internal RigidBody? body;
     internal readonly List<Collider> colliders = new();
     internal readonly List<WheelCollider> wheels = new();
-    internal readonly List<Rigidbody> jointPartners = new();
-    internal readonly List<Rigidbody> ignoredBodies = new();
+    // Bodies joined to this one by a joint, and bodies whose contacts with it are ignored; made at the first one, as
+    // most bodies (props knocked loose in play among them) never have any.
+    internal List<Rigidbody>? jointPartners;
+    internal List<Rigidbody>? ignoredBodies;
+
+    /// <summary>Whether <paramref name="other"/> is in <paramref name="bodies"/>, a list that may not be made yet.</summary>
+    internal static bool Lists(List<Rigidbody>? bodies, Rigidbody other) => bodies != null && bodies.Count > 0 && bodies.Contains(other);
     Rigidbody? drawnWithBody;
     /// <summary>Effective centre of mass in the object's frame; the Jitter2 body's origin sits there.</summary>
     internal Vector3 com;
@@ -170,13 +175,13 @@ public sealed class Rigidbody : Behaviour
         if (other == this) return;
         if (ignore)
         {
-            if (!ignoredBodies.Contains(other)) ignoredBodies.Add(other);
-            if (!other.ignoredBodies.Contains(this)) other.ignoredBodies.Add(this);
+            if (!Lists(ignoredBodies, other)) (ignoredBodies ??= new()).Add(other);
+            if (!Lists(other.ignoredBodies, this)) (other.ignoredBodies ??= new()).Add(this);
         }
         else
         {
-            ignoredBodies.Remove(other);
-            other.ignoredBodies.Remove(this);
+            ignoredBodies?.Remove(other);
+            other.ignoredBodies?.Remove(this);
         }
         body?.SetActivationState(true);
     }
