@@ -1,5 +1,6 @@
 using System.Numerics;
 using HuntedRoads.Content.Levels;
+using HuntedRoads.Content.Levels.Props;
 using HuntedRoads.Engine.Maths;
 using HuntedRoads.Engine.Physics;
 using HuntedRoads.Engine.Rendering;
@@ -249,6 +250,20 @@ public class EnvironmentTests : IClassFixture<BuiltEnvironments>
                 int shut = (Building(x, y - 1) ? 1 : 0) + (Building(x + 1, y) ? 1 : 0) + (Building(x, y + 1) ? 1 : 0) + (Building(x - 1, y) ? 1 : 0);
                 Assert.True(shut < 3, $"{level}: tile ({x}, {y}) '{map[x, y]}' at {map.TileCentre(x, y)} has buildings on {shut} sides");
             }
+    }
+
+    // The turn circle at speed is about as wide as the ring, so a player who comes alongside a target circles it; a
+    // rock or a wreck on a tile beside it is what that circle runs into, and the car sits there backing out (the
+    // wasteland's first target had a rock on the tile beside it, a shack beyond).
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_rock_or_wreck_stands_on_a_tile_beside_a_target(Level level)
+    {
+        var map = TileMap.Load(level.ToString());
+        foreach (var (x, y) in map.Targets)
+            foreach (var (nx, ny) in new[] { (x, y - 1), (x + 1, y), (x, y + 1), (x - 1, y) })
+                if (map.InBounds(nx, ny) && map.EntryAt(nx, ny) is SceneryEntry { Scenery: SceneryKind.Rock or SceneryKind.Wreck } s)
+                    Assert.Fail($"{level}: a {s.Scenery} on tile ({nx}, {ny}) beside the target on ({x}, {y})");
     }
 
     /// <summary>
