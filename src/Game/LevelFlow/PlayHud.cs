@@ -65,9 +65,9 @@ public class PlayHud : Behaviour
     /// <summary>When the level started, on the precise clock: the float one is a quarter second coarse after weeks of play.</summary>
     double startTime;
     Color hintColor;
-    readonly List<Graphic> fadedGraphics = new();
-    readonly List<float> fadedAlphas = new();
-    readonly List<int> fadedOwner = new();
+    /// <summary>A graphic under one of <see cref="clearOfMarker"/>: its own alpha and the index of the rect it fades with.</summary>
+    readonly record struct FadedGraphic(Graphic Graphic, float Alpha, int Owner);
+    readonly List<FadedGraphic> faded = new();
     float[] fade = Array.Empty<float>();
 
     /// <summary>True once the player has steered this level.</summary>
@@ -88,7 +88,7 @@ public class PlayHud : Behaviour
             if (!clearOfMarker[i].Exists()) continue;
             found.Clear();   // the lookup adds to the list
             clearOfMarker[i].gameObject.GetComponentsInChildren(found, true);
-            foreach (var g in found) { fadedGraphics.Add(g); fadedAlphas.Add(g.color.A); fadedOwner.Add(i); }
+            foreach (var g in found) faded.Add(new FadedGraphic(g, g.color.A, i));
         }
     }
 
@@ -154,11 +154,10 @@ public class PlayHud : Behaviour
             bool covered = any && rect is { } r && at.X > r.x - reach && at.X < r.xMax + reach && at.Y > r.y - reach && at.Y < r.yMax + reach;
             fade[i] = Math.Clamp(fade[i] + (covered ? -step : step), coveredAlpha, 1f);
         }
-        for (int k = 0; k < fadedGraphics.Count; k++)
+        foreach (var (g, alpha, owner) in faded)
         {
-            var g = fadedGraphics[k];
             if (!g.Exists()) continue;
-            float a = fadedAlphas[k] * fade[fadedOwner[k]];
+            float a = alpha * fade[owner];
             if (g.color.A != a) g.color = WithAlpha(g.color, a);
         }
     }

@@ -116,7 +116,7 @@ public partial class CorvalloCarController
             var centre = t.position + Vector3.UnitY * 0.8f;
             var along = FreeDistance(centre, t.forward) >= FreeDistance(centre, -t.forward) ? t.forward : -t.forward;
             along = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
-            carRigidbody.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + along * unwedgeShoveSpeed;
+            Shove(along);
             BeachedCount++;
             return;
         }
@@ -140,7 +140,7 @@ public partial class CorvalloCarController
         if (slideLeft > 0f)
         {
             slideLeft -= dt;
-            carRigidbody!.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + slideWay * unwedgeShoveSpeed;
+            Shove(slideWay);
             return true;
         }
         var v = carRigidbody!.velocity;
@@ -164,10 +164,13 @@ public partial class CorvalloCarController
         }
         slideWay = Vector3.Normalize(new Vector3(best.X, 0f, best.Z));
         slideLeft = slideOutSeconds;
-        carRigidbody.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + slideWay * unwedgeShoveSpeed;
+        Shove(slideWay);
         SlidOutCount++;
         return true;
     }
+
+    /// <summary>Moves the car's body along <paramref name="way"/> (level, unit) at the shove speed, keeping its fall.</summary>
+    void Shove(Vector3 way) => carRigidbody!.velocity = new Vector3(0f, carRigidbody.velocity.Y, 0f) + way * unwedgeShoveSpeed;
 
     // Ahead and behind first: of two ways about as open the car would rather roll than slip sideways.
     static readonly (float Ahead, float Right)[] SlideWays =
