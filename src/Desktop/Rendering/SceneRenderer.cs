@@ -43,6 +43,12 @@ sealed class SceneRenderer : IDisposable
     const float StandInBelowPixels = 1.5f;
     /// <summary>Things drawn on their own with at most this many triangles go into the frame's moving batch.</summary>
     const int BatchedUpToTriangles = 300;
+    /// <summary>
+    /// The solid boxes put into the frame's occlusion picture: at most this many, those that look biggest (their
+    /// broad side over their distance squared, at least <see cref="OccluderLeastLook"/>), since each costs rays.
+    /// </summary>
+    const int MaxOccluders = 64;
+    const float OccluderLeastLook = 0.004f;
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
@@ -60,6 +66,10 @@ sealed class SceneRenderer : IDisposable
     int singleCount;
     int[] cellOrder = new int[64];
     float[] cellDistance = new float[64];
+    readonly OcclusionBuffer occlusion = new();
+    readonly Box3[] occluderBox = new Box3[MaxOccluders];
+    readonly float[] occluderLook = new float[MaxOccluders];
+    bool occlusionOn;
 
     /// <summary>Turns culling and batching off, so a test can compare against a picture of everything.</summary>
     public bool DrawEverything { get; set; }
@@ -73,6 +83,9 @@ sealed class SceneRenderer : IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
     readonly ScaledTarget scaled = new();
+
+    /// <summary>Cells of scenery in the view that the occlusion picture left out last frame.</summary>
+    public int HiddenCells { get; private set; }
 
     /// <summary>Draw calls of the last frame, lit pass and shadow pass.</summary>
     public int LitDraws { get; private set; }
@@ -176,7 +189,10 @@ sealed class SceneRenderer : IDisposable
         batch.SetFrame(look, settings, Coords.ToRl(camPos), Coords.ToRl(sunDir), sunColor, strength, shadowOn, shadows.Size, lightVp);
 
         float reach = MathF.Min(far, quality.DrawDistance);
-        var view = ViewVolume.Perspective(camPos, forward, right, up, cam.fieldOfView, width / (float)Math.Max(1, height), near, reach);
+        float aspect = width / (float)Math.Max(1, height);
+        var view = ViewVolume.Perspective(camPos, forward, right, up, cam.fieldOfView, aspect, near, reach);
+        occlusionOn = !DrawEverything;
+        if (occlusionOn) FillOcclusion(view, camPos, forward, right, up, cam.fieldOfView, aspect, near);
         DrawLit(view, camPos, pixelsPerMetre);
         times?.End(FrameSection.Scene);
 
@@ -291,9 +307,37 @@ sealed class SceneRenderer : IDisposable
         ShadowTriangles = triangles;
     }
 
+    /// <summary>Puts the solid boxes of the scenery that look biggest from here into the occlusion picture.</summary>
+    void FillOcclusion(in ViewVolume view, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float fovY, float aspect, float near)
+    {
+        occlusion.Begin(camPos, forward, right, up, fovY, aspect, near);
+        int n = 0;
+        for (int i = 0; i < scenery.OccluderCount; i++)
+        {
+            if (!scenery.Occluder(i, out var box) || !view.Sees(box)) continue;
+            float d2 = Vector3.DistanceSquared(Vector3.Clamp(camPos, box.Min, box.Max), camPos);
+            float looks = BroadSide(box) / (d2 + 1f);
+            if (looks < OccluderLeastLook || (n == MaxOccluders && looks <= occluderLook[n - 1])) continue;
+            // Kept sorted, biggest first.
+            int k = n < MaxOccluders ? n++ : n - 1;
+            while (k > 0 && occluderLook[k - 1] < looks) { occluderLook[k] = occluderLook[k - 1]; occluderBox[k] = occluderBox[k - 1]; k--; }
+            occluderLook[k] = looks;
+            occluderBox[k] = box;
+        }
+        for (int i = 0; i < n; i++) occlusion.Add(occluderBox[i].Min, occluderBox[i].Max);
+    }
+
+    /// <summary>The area of a box's broadest side.</summary>
+    static float BroadSide(in Box3 box)
+    {
+        var e = box.Extent * 2f;
+        float least = MathF.Min(e.X, MathF.Min(e.Y, e.Z));
+        return e.X * e.Y * e.Z / MathF.Max(least, 1e-6f);
+    }
+
     unsafe void DrawLit(in ViewVolume view, Vector3 camPos, float pixelsPerMetre)
     {
-        int draws = 0, triangles = 0;
+        int draws = 0, triangles = 0, hidden = 0;
         // Cells near to far, so the depth test throws away what hides behind the first buildings.
         int n = 0;
         if (cellOrder.Length < scenery.Count) { cellOrder = new int[scenery.Count * 2]; cellDistance = new float[scenery.Count * 2]; }
@@ -302,6 +346,7 @@ sealed class SceneRenderer : IDisposable
             if (!scenery.HasMesh(i)) continue;
             var b = scenery.BoundsOf(i);
             if (!DrawEverything && !view.Sees(b)) continue;
+            if (occlusionOn && occlusion.Hides(b.Min, b.Max)) { hidden++; continue; }
             float d = Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Min, b.Max), camPos);
             int k = n++;
             while (k > 0 && cellDistance[k - 1] > d) { cellOrder[k] = cellOrder[k - 1]; cellDistance[k] = cellDistance[k - 1]; k--; }
@@ -324,7 +369,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < singleCount; i++)
         {
             ref var s = ref singles[i];
-            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds)) continue;
+            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds) || (occlusionOn && occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
             var m = s.Renderer.material;
             var (c, e) = BatchVertices.Of(m, m?.color ?? default, m?.emission ?? default, s.Renderer.receiveShadows);
             litBatch.Add(s.Lit.Data, s.Model, c, e);
@@ -340,7 +385,7 @@ sealed class SceneRenderer : IDisposable
         {
             ref var s = ref singles[i];
             if (s.Batched && s.Lit.Data.TriangleCount <= BatchedUpToTriangles) continue;
-            if (!DrawEverything && !view.Sees(s.Bounds)) continue;
+            if (!DrawEverything && (!view.Sees(s.Bounds) || occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
             var r = s.Renderer;
             var m = r.material;
             var color = m?.color ?? new Engine.Maths.Color(0.8f, 0.8f, 0.8f);
@@ -353,6 +398,7 @@ sealed class SceneRenderer : IDisposable
         }
         LitDraws = draws;
         LitTriangles = triangles;
+        HiddenCells = hidden;
     }
 
     public void Dispose()

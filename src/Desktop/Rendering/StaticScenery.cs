@@ -50,6 +50,7 @@ sealed class StaticScenery : IDisposable
         public MeshData? Mesh;
         public bool Casts, Receives;
         public int SeenFrame;
+        public bool Left;
     }
 
     /// <summary>The triangles of a member whose parts stand in one cell (all of them when <see cref="Triangles"/> is null).</summary>
@@ -73,9 +74,10 @@ sealed class StaticScenery : IDisposable
     }
 
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int, int), Cell> cellsByKey = new();
+    readonly Dictionary<(int, int, bool), Cell> cellsByKey = new();
     readonly List<Cell> cells = new();
     readonly List<Member> gone = new();
+    readonly List<(Member Member, Box3 Box)> occluders = new();
     int frame;
     static int merges;
 
@@ -112,10 +114,18 @@ sealed class StaticScenery : IDisposable
             var m = new Member { Renderer = r, Detail = detail, StandInDrawn = new int[detail.Parts.Length] };
             Remember(m);
             members.Add(r, m);
+            for (int k = 0; k < detail.Parts.Length; k++)
+                if (IsOccluder(placed, detail, k)) occluders.Add((m, Box3.FromMinMax(detail.Parts[k].Min, detail.Parts[k].Max)));
 
-            // Each part goes to the cell its middle stands in; most members stand in one.
+            // Each part goes to the cell its middle stands in, so most members stand in one. A part wider than a
+            // cell (a road joined up from tile to tile) goes to a wide cell of its own beside it, so that the boxes
+            // of the other cells stay tight enough to be culled.
             cellOfPart.Clear();
-            foreach (var part in detail.Parts) cellOfPart.Add(CellAt(part.Centre));
+            foreach (var part in detail.Parts)
+            {
+                var size = part.Max - part.Min;
+                cellOfPart.Add(CellAt(part.Centre, wide: MathF.Max(size.X, size.Z) > CellSize));
+            }
             for (int k = 0; k < cellOfPart.Count; k++)
             {
                 var cell = cellOfPart[k];
@@ -135,9 +145,49 @@ sealed class StaticScenery : IDisposable
         for (int i = 0; i < cells.Count; i++) Merge(cells[i], far: true);
     }
 
-    Cell CellAt(Vector3 at)
+    /// <summary>
+    /// Whether part <paramref name="part"/> is a solid box standing square to the map and big enough to hide
+    /// scenery behind it (a house or tower body, a wall): twelve triangles, every corner on a corner of its box.
+    /// </summary>
+    static bool IsOccluder(Vector3[] placed, DetailParts detail, int part)
     {
-        var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        var triangles = detail.TrianglesOf(part);
+        if (triangles.Length != 12) return false;
+        var p = detail.Parts[part];
+        var size = p.Max - p.Min;
+        float least = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        float most = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float middle = size.X + size.Y + size.Z - least - most;
+        if (least < OccluderThinnest || middle < OccluderWidest || size.Y < OccluderTallest) return false;
+        float tolerance = 1e-3f * most;
+        foreach (int t in triangles)
+            for (int k = 0; k < 3; k++)
+            {
+                var v = placed[t * 3 + k];
+                if (!OnEnd(v.X, p.Min.X, p.Max.X, tolerance) || !OnEnd(v.Y, p.Min.Y, p.Max.Y, tolerance) || !OnEnd(v.Z, p.Min.Z, p.Max.Z, tolerance)) return false;
+            }
+        return true;
+    }
+
+    static bool OnEnd(float x, float lo, float hi, float tolerance) => MathF.Abs(x - lo) <= tolerance || MathF.Abs(x - hi) <= tolerance;
+
+    /// <summary>The least sizes of a box that hides scenery: thickness, width across, and height (metres).</summary>
+    const float OccluderThinnest = 0.2f, OccluderWidest = 3f, OccluderTallest = 2f;
+
+    /// <summary>Solid boxes of the batch that can hide scenery behind them (see <see cref="Occluder"/>).</summary>
+    public int OccluderCount => occluders.Count;
+
+    /// <summary>Box <paramref name="i"/> of the batch's solid boxes; false once its renderer has left the batch.</summary>
+    public bool Occluder(int i, out Box3 box)
+    {
+        var (m, b) = occluders[i];
+        box = b;
+        return !m.Left;
+    }
+
+    Cell CellAt(Vector3 at, bool wide)
+    {
+        var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), wide);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
             cell = new Cell();
@@ -205,6 +255,7 @@ sealed class StaticScenery : IDisposable
 
     void Leave(Member m)
     {
+        m.Left = true;
         members.Remove(m.Renderer);
         foreach (var piece in m.Pieces)
         {
@@ -352,6 +403,7 @@ sealed class StaticScenery : IDisposable
         cells.Clear();
         cellsByKey.Clear();
         members.Clear();
+        occluders.Clear();
         BuiltFor = null;
     }
 
