@@ -29,6 +29,7 @@ static class DesktopHost
         // the first crash (see ContactWarmUp).
         var warmUp = Engine.Physics.ContactWarmUp.Start(e => session.Log.Warning($"The contact warm-up failed: {e.Message}"));
         var graphics = new QualityChoice(runtime.Settings, options.Quality);
+        if (OperatingSystem.IsLinux() && !NativeHeap.KeepFreedMemory()) session.Log.Info("The C heap's trim settings are not available here; frames may fault memory in afresh.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var prefs = session.Probe.Options;
