@@ -34,21 +34,6 @@ readonly ref struct BatchVertices
     }
 
     /// <summary>
-    /// Frees the copy in main memory of a mesh that is uploaded and never written again: drawing reads the GPU's.
-    /// </summary>
-    public static unsafe void FreeMainCopy(ref Mesh mesh)
-    {
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
-        Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Tangents);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.Colors = null;
-        mesh.Tangents = null;
-    }
-
-    /// <summary>
     /// Writes triangle <paramref name="t"/> of <paramref name="mesh"/> placed by <paramref name="model"/> from vertex
     /// <paramref name="at"/> on, widening <paramref name="min"/>–<paramref name="max"/> (the engine's frame) by its corners.
     /// </summary>

@@ -41,13 +41,15 @@ sealed class StaticScenery : IDisposable
         public required MeshRenderer Renderer;
         public readonly List<Piece> Pieces = new();
         /// <summary>The mesh's parts as placed in the world.</summary>
-        public required DetailParts Detail;
+        public DetailParts Detail = null!;
         /// <summary>Per part, the merge that last drew its stand-in (so one is drawn per part).</summary>
-        public required int[] StandInDrawn;
+        public int[] StandInDrawn = null!;
         public int Version;
         public Engine.Rendering.Material? Material;
         public Color Color, Emission;
         public MeshData? Mesh;
+        /// <summary>Where the renderer stood when it joined (it leaves the batch if that changes).</summary>
+        public Matrix4x4 Model;
         public bool Casts, Receives;
         public int SeenFrame;
         public bool Left;
@@ -78,6 +80,7 @@ sealed class StaticScenery : IDisposable
     readonly List<Cell> cells = new();
     readonly List<Member> gone = new();
     readonly List<(Member Member, Box3 Box)> occluders = new();
+    readonly VertexScratch scratch = new();
     int frame;
     static int merges;
 
@@ -93,27 +96,43 @@ sealed class StaticScenery : IDisposable
         r.GetComponentInParent<Rigidbody>() == null && r.GetComponentInParent<Animator>() == null
         && (r.material?.color.A ?? 1f) >= 1f;
 
-    /// <summary>Throws the old batch away and merges the level's unmoving renderers.</summary>
+    /// <summary>
+    /// Throws the old batch away and merges the level's unmoving renderers. The measuring is spread over the cores
+    /// (the level waits for the build in its first frame); the merging writes through one scratch store and uploads
+    /// as it goes, on the drawing thread.
+    /// </summary>
     public void Build(RenderWorld world, Engine.Scene.Scene scene)
     {
         Clear();
         BuiltFor = scene;
-        var placedAll = new List<(Vector3[], DetailParts)>();
-        var cellOfPart = new List<Cell>();
-        var triangles = new List<int>();
+        var joining = new List<Member>();
         for (int i = 0; i < world.Meshes.Count; i++)
         {
             var r = world.Meshes[i];
             if (!Eligible(r)) continue;
-            var p = r.Mesh.Positions;
-            var placed = new Vector3[p.Length];
-            var model = RenderPose.Matrix(r.transform);
-            for (int v = 0; v < p.Length; v++) placed[v] = Vector3.Transform(p[v], model);
-            var detail = DetailParts.Measure(placed);
-            placedAll.Add((placed, detail));
-            var m = new Member { Renderer = r, Detail = detail, StandInDrawn = new int[detail.Parts.Length] };
+            var m = new Member { Renderer = r };
             Remember(m);
-            members.Add(r, m);
+            joining.Add(m);
+        }
+        var placedAll = new (Vector3[] Positions, DetailParts Detail)[joining.Count];
+        Parallel.For(0, joining.Count, i =>
+        {
+            var m = joining[i];
+            var p = m.Mesh!.Positions;
+            var placed = new Vector3[p.Length];
+            for (int v = 0; v < p.Length; v++) placed[v] = Vector3.Transform(p[v], m.Model);
+            placedAll[i] = (placed, DetailParts.Measure(placed));
+        });
+
+        var cellOfPart = new List<Cell>();
+        var triangles = new List<int>();
+        for (int i = 0; i < joining.Count; i++)
+        {
+            var m = joining[i];
+            var (placed, detail) = placedAll[i];
+            m.Detail = detail;
+            m.StandInDrawn = new int[detail.Parts.Length];
+            members.Add(m.Renderer, m);
             for (int k = 0; k < detail.Parts.Length; k++)
                 if (IsOccluder(placed, detail, k)) occluders.Add((m, Box3.FromMinMax(detail.Parts[k].Min, detail.Parts[k].Max)));
 
@@ -205,6 +224,7 @@ sealed class StaticScenery : IDisposable
         m.Color = r.material?.color ?? default;
         m.Emission = r.material?.emission ?? default;
         m.Mesh = r.Mesh;
+        m.Model = RenderPose.Matrix(r.transform);
         m.Casts = r.castShadows;
         m.Receives = r.receiveShadows;
     }
@@ -248,7 +268,7 @@ sealed class StaticScenery : IDisposable
             {
                 var cell = cells[i];
                 int v = cell.StaleFrom++;
-                cell.Gpu[v] = Merge(cell, MetresPerPixel[v], out cell.CasterVertices[v]);
+                cell.Gpu[v] = Uploaded(Written(cell, MetresPerPixel[v], out cell.CasterVertices[v]));
                 break;
             }
     }
@@ -284,21 +304,25 @@ sealed class StaticScenery : IDisposable
     }
 
     /// <summary>Merges the whole cell again, and its far versions now or (<paramref name="far"/> false) one a frame later.</summary>
-    static void Merge(Cell cell, bool far)
+    void Merge(Cell cell, bool far)
+    {
+        if (!Reset(cell)) return;
+        int versions = far ? MetresPerPixel.Length : 1;
+        for (int v = 0; v < versions; v++) cell.Gpu[v] = Uploaded(Written(cell, MetresPerPixel[v], out cell.CasterVertices[v]));
+        cell.StaleFrom = versions;
+        cell.Uploaded = true;
+    }
+
+    /// <summary>Empties the cell to be merged again; false when none of its pieces has a triangle left (it stays empty).</summary>
+    static bool Reset(Cell cell)
     {
         cell.Dirty = false;
         Unload(cell);
         cell.Bounds = cell.CasterBounds = Box3.Empty;
         cell.StaleFrom = MetresPerPixel.Length;
-        bool any = false;
-        for (int i = 0; i < cell.Pieces.Count && !any; i++) any = TrianglesOf(cell.Pieces[i]) > 0;
-        if (!any) return;
-        cell.Gpu[0] = Merge(cell, 0f, out cell.CasterVertices[0]);
-        cell.StaleFrom = 1;
-        if (far)
-            for (; cell.StaleFrom < MetresPerPixel.Length; cell.StaleFrom++)
-                cell.Gpu[cell.StaleFrom] = Merge(cell, MetresPerPixel[cell.StaleFrom], out cell.CasterVertices[cell.StaleFrom]);
-        cell.Uploaded = true;
+        for (int i = 0; i < cell.Pieces.Count; i++)
+            if (TrianglesOf(cell.Pieces[i]) > 0) return true;
+        return false;
     }
 
     static void Unload(Cell cell)
@@ -315,10 +339,11 @@ sealed class StaticScenery : IDisposable
     static int TriangleAt(Piece p, int k) => p.Triangles?[k] ?? k;
 
     /// <summary>
-    /// Writes the version of a cell for where a pixel spans <paramref name="metresPerPixel"/> into one mesh: casters
-    /// first, world positions in raylib's frame. The whole cell (0) also measures the cell's boxes.
+    /// Writes the version of a cell for where a pixel spans <paramref name="metresPerPixel"/> into one mesh in main
+    /// memory (the scratch store), not yet uploaded: casters first, world positions in raylib's frame. The whole cell (0) also measures
+    /// the cell's boxes.
     /// </summary>
-    static unsafe Mesh Merge(Cell cell, float metresPerPixel, out int casterVertices)
+    unsafe Mesh Written(Cell cell, float metresPerPixel, out int casterVertices)
     {
         int total = 0, casters = 0;
         for (int i = 0; i < cell.Pieces.Count; i++)
@@ -330,7 +355,7 @@ sealed class StaticScenery : IDisposable
         casterVertices = casters;
         if (total == 0) return default;
 
-        var mesh = BatchVertices.Allocate(total);
+        var mesh = scratch.Room(total);
         int at = 0;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < cell.Pieces.Count; i++)
@@ -339,8 +364,15 @@ sealed class StaticScenery : IDisposable
                 if (piece.Member.Casts != (pass == 0)) continue;
                 at += Write(piece, metresPerPixel, mesh, at, metresPerPixel == 0f ? cell : null);
             }
+        return mesh;
+    }
+
+    /// <summary>Sends a written version to the GPU; drawing reads the GPU's copy.</summary>
+    static Mesh Uploaded(Mesh mesh)
+    {
+        if (mesh.VertexCount == 0) return mesh;
         Raylib.UploadMesh(ref mesh, false);
-        BatchVertices.FreeMainCopy(ref mesh);   // a cell has four versions
+        VertexScratch.Release(ref mesh);
         return mesh;
     }
 
@@ -356,7 +388,7 @@ sealed class StaticScenery : IDisposable
         float leaveOut = LeaveOutBelowPixels * metresPerPixel, standIn = StandInBelowPixels * metresPerPixel;
         bool write = mesh.Vertices != null;
         int stamp = ++merges;
-        var model = RenderPose.Matrix(m.Renderer.transform);
+        var model = m.Model;
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var (c, e) = BatchVertices.Of(m.Material, m.Color, m.Emission, m.Receives);
@@ -407,5 +439,9 @@ sealed class StaticScenery : IDisposable
         BuiltFor = null;
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        scratch.Dispose();
+    }
 }

@@ -51,7 +51,8 @@ public static class HiddenFaces
         }
         if (solids.Count == 0) return;
 
-        for (int s = 0; s < soups.Count; s++)
+        // Each soup only writes its own widths, so the soups are looked at side by side.
+        Parallel.For(0, soups.Count, s =>
         {
             var (p, detail) = soups[s];
             for (int t = 0; t < detail.PartOf.Length; t++)
@@ -66,7 +67,7 @@ public static class HiddenFaces
                     if (Hides(solid, p, t)) { detail.Widths[t] = float.NegativeInfinity; break; }
                 }
             }
-        }
+        });
     }
 
     static int Square(float x) => (int)MathF.Floor(x / Grid);
