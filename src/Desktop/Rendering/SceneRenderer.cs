@@ -353,6 +353,19 @@ sealed class SceneRenderer : IDisposable
             cellOrder[k] = i;
             cellDistance[k] = d;
         }
+        // The moving batch is written before the first draw: the first draw that reads the shadow map waits for the
+        // rasteriser to finish it, and this is work to do meanwhile. It is drawn after the cells.
+        litBatch.Begin();
+        for (int i = 0; i < singleCount; i++)
+        {
+            ref var s = ref singles[i];
+            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds) || (occlusionOn && occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
+            var m = s.Renderer.material;
+            var (c, e) = BatchVertices.Of(m, m?.color ?? default, m?.emission ?? default, s.Renderer.receiveShadows);
+            litBatch.Add(s.Lit.Data, s.Model, c, e);
+            triangles += s.Mesh.TriangleCount;
+        }
+
         batch.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         for (int k = 0; k < n; k++)
         {
@@ -365,16 +378,6 @@ sealed class SceneRenderer : IDisposable
             triangles += mesh.TriangleCount;
         }
 
-        litBatch.Begin();
-        for (int i = 0; i < singleCount; i++)
-        {
-            ref var s = ref singles[i];
-            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds) || (occlusionOn && occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
-            var m = s.Renderer.material;
-            var (c, e) = BatchVertices.Of(m, m?.color ?? default, m?.emission ?? default, s.Renderer.receiveShadows);
-            litBatch.Add(s.Lit.Data, s.Model, c, e);
-            triangles += s.Mesh.TriangleCount;
-        }
         if (litBatch.VertexCount > 0)
         {
             litBatch.Draw(batch.Material);

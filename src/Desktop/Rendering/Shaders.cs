@@ -40,10 +40,10 @@ static class Shaders
         uniform mat4 lightVP;
         uniform vec4 colDiffuse;
         out vec3 fragPosition;
-        out vec3 fragNormal;
+        flat out vec3 fragNormal;
         out vec4 fragLight;
-        out vec4 fragColor;
-        out vec4 fragGlow;
+        flat out vec4 fragColor;
+        flat out vec4 fragGlow;
 
         """;
 
@@ -87,10 +87,10 @@ static class Shaders
     public static string LitFragment(int shadowTaps) => "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n" + Grade + """
 
         in vec3 fragPosition;
-        in vec3 fragNormal;
+        flat in vec3 fragNormal;
         in vec4 fragLight;
-        in vec4 fragColor;
-        in vec4 fragGlow;
+        flat in vec4 fragColor;
+        flat in vec4 fragGlow;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float shadowStrength;
