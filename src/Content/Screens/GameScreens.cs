@@ -85,7 +85,7 @@ public static class GameScreens
         pointerImage.raycastTarget = false;
         pointerImage.color = new Color(1f, 0.85f, 0.1f);
         hud.pointerImage = pointerImage;
-        hud.pointerSprites = PointerSprites(16);
+        hud.pointerSprites = Pointers.Value;
 
         var flash = UiKit.Stretched("HitFlash", root);
         var flashImage = UiKit.Panel(flash, new Color(1f, 0.12f, 0.08f, 0f));
@@ -100,6 +100,12 @@ public static class GameScreens
         hud.completeClip = bank.LevelComplete;
         hud.failClip = bank.LevelFailed;
     }
+
+    /// <summary>
+    /// The target pointer's pictures, made once for the whole run like the rest of the content's pictures: made
+    /// afresh with every level, each level's would be uploaded again and the old ones kept by the renderer for good.
+    /// </summary>
+    static readonly Lazy<Engine.Rendering.Sprite[]> Pointers = new(() => PointerSprites(16));
 
     /// <summary>A fat arrowhead in a dark ring, turned <paramref name="count"/> ways: the first points up, then clockwise.</summary>
     static Engine.Rendering.Sprite[] PointerSprites(int count)
