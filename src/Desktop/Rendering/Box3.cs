@@ -37,6 +37,9 @@ readonly struct Box3(Vector3 centre, Vector3 extent)
         return new Box3(c, x + y + z);
     }
 
+    /// <summary>The squared distance from <paramref name="point"/> to the nearest point of the box (0 inside).</summary>
+    public float DistanceSquaredTo(Vector3 point) => Vector3.DistanceSquared(Vector3.Clamp(point, Min, Max), point);
+
     public Box3 Union(in Box3 other)
     {
         if (IsEmpty) return other;

@@ -23,8 +23,8 @@ sealed class SceneRenderer : IDisposable
         public MeshCache.Entry Lit, Shadow;
         public readonly Mesh Mesh => Lit.Mesh;
         public readonly Mesh ShadowMesh => Shadow.Mesh;
-        /// <summary>Drawn in the frame's moving batch rather than with a call of its own.</summary>
-        public bool Batched;
+        /// <summary>Opaque, so it may go in the frame's moving batch (see <see cref="InBatch"/>).</summary>
+        public bool MayBatch;
         public Matrix4x4 Model;
         public Box3 Bounds;
     }
@@ -83,9 +83,6 @@ sealed class SceneRenderer : IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
     readonly ScaledTarget scaled = new();
-
-    /// <summary>Cells of scenery in the view that the occlusion picture left out last frame.</summary>
-    public int HiddenCells { get; private set; }
 
     /// <summary>Draw calls of the last frame, lit pass and shadow pass.</summary>
     public int LitDraws { get; private set; }
@@ -225,10 +222,10 @@ sealed class SceneRenderer : IDisposable
             s.Model = RenderPose.Matrix(r.transform);
             s.Bounds = entry.Bounds.Transformed(s.Model);
             s.Lit = s.Shadow = entry;
-            s.Batched = false;
+            s.MayBatch = false;
             if (DrawEverything) continue;
-            s.Batched = (r.material?.color.A ?? 1f) >= 1f;
-            float distance = MathF.Max(0.3f, Vector3.Distance(Vector3.Clamp(camPos, s.Bounds.Min, s.Bounds.Max), camPos));
+            s.MayBatch = (r.material?.color.A ?? 1f) >= 1f;
+            float distance = MathF.Max(0.3f, MathF.Sqrt(s.Bounds.DistanceSquaredTo(camPos)));
             // Far enough to be under half a pixel from any side (a hand, a shoe a few hundred metres off): left out,
             // with its shadow, as merged scenery leaves out its fine detail.
             if (Thinnest(s.Bounds) * pixelsPerMetre < StaticScenery.LeaveOutBelowPixels * distance) { singleCount--; continue; }
@@ -294,7 +291,7 @@ sealed class SceneRenderer : IDisposable
             if (!s.Renderer.castShadows) continue;
             if (!DrawEverything && !light.Sees(s.Bounds)) continue;
             triangles += s.ShadowMesh.TriangleCount;
-            if (s.Batched && s.Shadow.Data.TriangleCount <= BatchedUpToTriangles) { shadowBatch.Add(s.Shadow.Data, s.Model, default, default); continue; }
+            if (InBatch(s, s.Shadow)) { shadowBatch.Add(s.Shadow.Data, s.Model, default, default); continue; }
             Raylib.DrawMesh(s.ShadowMesh, depthMaterial, Coords.Model(s.Model));
             draws++;
         }
@@ -315,8 +312,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < scenery.OccluderCount; i++)
         {
             if (!scenery.Occluder(i, out var box) || !view.Sees(box)) continue;
-            float d2 = Vector3.DistanceSquared(Vector3.Clamp(camPos, box.Min, box.Max), camPos);
-            float looks = BroadSide(box) / (d2 + 1f);
+            float looks = BroadSide(box) / (box.DistanceSquaredTo(camPos) + 1f);
             if (looks < OccluderLeastLook || (n == MaxOccluders && looks <= occluderLook[n - 1])) continue;
             // Kept sorted, biggest first.
             int k = n < MaxOccluders ? n++ : n - 1;
@@ -326,6 +322,12 @@ sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < n; i++) occlusion.Add(occluderBox[i].Min, occluderBox[i].Max);
     }
+
+    /// <summary>Whether a drawn-on-its-own thing goes in the moving batch drawing <paramref name="drawn"/>: opaque and small.</summary>
+    static bool InBatch(in Single s, MeshCache.Entry drawn) => s.MayBatch && drawn.Data.TriangleCount <= BatchedUpToTriangles;
+
+    /// <summary>Whether a box can be seen this frame: in the view and not behind the occlusion picture's boxes.</summary>
+    bool Seen(in ViewVolume view, in Box3 box) => view.Sees(box) && !(occlusionOn && occlusion.Hides(box.Min, box.Max));
 
     /// <summary>The area of a box's broadest side.</summary>
     static float BroadSide(in Box3 box)
@@ -337,7 +339,7 @@ sealed class SceneRenderer : IDisposable
 
     unsafe void DrawLit(in ViewVolume view, Vector3 camPos, float pixelsPerMetre)
     {
-        int draws = 0, triangles = 0, hidden = 0;
+        int draws = 0, triangles = 0;
         // Cells near to far, so the depth test throws away what hides behind the first buildings.
         int n = 0;
         if (cellOrder.Length < scenery.Count) { cellOrder = new int[scenery.Count * 2]; cellDistance = new float[scenery.Count * 2]; }
@@ -345,9 +347,8 @@ sealed class SceneRenderer : IDisposable
         {
             if (!scenery.HasMesh(i)) continue;
             var b = scenery.BoundsOf(i);
-            if (!DrawEverything && !view.Sees(b)) continue;
-            if (occlusionOn && occlusion.Hides(b.Min, b.Max)) { hidden++; continue; }
-            float d = Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Min, b.Max), camPos);
+            if (!DrawEverything && !Seen(view, b)) continue;
+            float d = b.DistanceSquaredTo(camPos);
             int k = n++;
             while (k > 0 && cellDistance[k - 1] > d) { cellOrder[k] = cellOrder[k - 1]; cellDistance[k] = cellDistance[k - 1]; k--; }
             cellOrder[k] = i;
@@ -359,7 +360,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < singleCount; i++)
         {
             ref var s = ref singles[i];
-            if (!s.Batched || s.Lit.Data.TriangleCount > BatchedUpToTriangles || !view.Sees(s.Bounds) || (occlusionOn && occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
+            if (!InBatch(s, s.Lit) || !Seen(view, s.Bounds)) continue;
             var m = s.Renderer.material;
             var (c, e) = BatchVertices.Of(m, m?.color ?? default, m?.emission ?? default, s.Renderer.receiveShadows);
             litBatch.Add(s.Lit.Data, s.Model, c, e);
@@ -387,8 +388,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < singleCount; i++)
         {
             ref var s = ref singles[i];
-            if (s.Batched && s.Lit.Data.TriangleCount <= BatchedUpToTriangles) continue;
-            if (!DrawEverything && (!view.Sees(s.Bounds) || occlusion.Hides(s.Bounds.Min, s.Bounds.Max))) continue;
+            if (InBatch(s, s.Lit) || (!DrawEverything && !Seen(view, s.Bounds))) continue;
             var r = s.Renderer;
             var m = r.material;
             var color = m?.color ?? new Engine.Maths.Color(0.8f, 0.8f, 0.8f);
@@ -401,7 +401,6 @@ sealed class SceneRenderer : IDisposable
         }
         LitDraws = draws;
         LitTriangles = triangles;
-        HiddenCells = hidden;
     }
 
     public void Dispose()

@@ -166,29 +166,17 @@ sealed class StaticScenery : IDisposable
 
     /// <summary>
     /// Whether part <paramref name="part"/> is a solid box standing square to the map and big enough to hide
-    /// scenery behind it (a house or tower body, a wall): twelve triangles, every corner on a corner of its box.
+    /// scenery behind it (a house or tower body, a wall).
     /// </summary>
     static bool IsOccluder(Vector3[] placed, DetailParts detail, int part)
     {
-        var triangles = detail.TrianglesOf(part);
-        if (triangles.Length != 12) return false;
-        var p = detail.Parts[part];
-        var size = p.Max - p.Min;
+        var size = detail.Parts[part].Max - detail.Parts[part].Min;
         float least = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
         float most = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         float middle = size.X + size.Y + size.Z - least - most;
         if (least < OccluderThinnest || middle < OccluderWidest || size.Y < OccluderTallest) return false;
-        float tolerance = 1e-3f * most;
-        foreach (int t in triangles)
-            for (int k = 0; k < 3; k++)
-            {
-                var v = placed[t * 3 + k];
-                if (!OnEnd(v.X, p.Min.X, p.Max.X, tolerance) || !OnEnd(v.Y, p.Min.Y, p.Max.Y, tolerance) || !OnEnd(v.Z, p.Min.Z, p.Max.Z, tolerance)) return false;
-            }
-        return true;
+        return HiddenFaces.IsSquareBox(placed, detail.TrianglesOf(part));
     }
-
-    static bool OnEnd(float x, float lo, float hi, float tolerance) => MathF.Abs(x - lo) <= tolerance || MathF.Abs(x - hi) <= tolerance;
 
     /// <summary>The least sizes of a box that hides scenery: thickness, width across, and height (metres).</summary>
     const float OccluderThinnest = 0.2f, OccluderWidest = 3f, OccluderTallest = 2f;

@@ -21,8 +21,9 @@ sealed unsafe class VertexScratch : IDisposable
     {
         if (vertices > capacity)
         {
+            int grown = Math.Max(vertices, capacity * 2);
             Free();
-            capacity = Math.Max(vertices, capacity * 2);
+            capacity = grown;
             positions = (Vector3*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(Vector3));
             normals = (Vector3*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(Vector3));
             colours = (Raylib_cs.Color*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(Raylib_cs.Color));

@@ -72,6 +72,18 @@ public static class HiddenFaces
 
     static int Square(float x) => (int)MathF.Floor(x / Grid);
 
+    /// <summary>
+    /// Whether the triangles (of a soup in the world) make a box standing square to the world's axes, so that its
+    /// axis-aligned bounds are the box: its faces are within 0.08° of the axes, so the bounds stand out of it by at most
+    /// 1.4 mm a metre of its size.
+    /// </summary>
+    public static bool IsSquareBox(Vector3[] positions, ReadOnlySpan<int> triangles)
+    {
+        if (triangles.Length != 12 || !AsBox(positions, triangles, out var axes, out _, out _)) return false;
+        return Square(axes.U) && Square(axes.V) && Square(axes.W);
+        static bool Square(Vector3 axis) => MathF.Max(MathF.Abs(axis.X), MathF.Max(MathF.Abs(axis.Y), MathF.Abs(axis.Z))) > 1f - 1e-6f;
+    }
+
     /// <summary>Triangles whose faces look six ways, in three opposite pairs at right angles: a box, with its directions and extents.</summary>
     static bool AsBox(Vector3[] p, ReadOnlySpan<int> triangles, out (Vector3 U, Vector3 V, Vector3 W) axes, out Vector3 lo, out Vector3 hi)
     {

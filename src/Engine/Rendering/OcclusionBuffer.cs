@@ -25,9 +25,6 @@ public sealed class OcclusionBuffer
     float tanX, tanY, near;
     bool any;
 
-    /// <summary>Depths of the boxes put in since the last <see cref="Begin"/> (∞ where none covers the pixel); for tests.</summary>
-    public ReadOnlySpan<float> Depths => depth;
-
     /// <summary>Starts an empty picture for a perspective camera (the same lens and shape as the frame it stands for).</summary>
     public void Begin(Vector3 position, Vector3 forward, Vector3 right, Vector3 up, float fovYDegrees, float aspect, float near)
     {
